@@ -1,0 +1,1 @@
+namespace Pipkin.Engine; internal static class Placeholder {}

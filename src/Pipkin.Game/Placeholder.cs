@@ -1,0 +1,1 @@
+namespace Pipkin.Game; internal static class Placeholder {}
