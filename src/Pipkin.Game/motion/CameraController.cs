@@ -1,0 +1,103 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// Follows the hero sideways with critically damped smoothing; never left of x = 15.5 and never vertically.
+/// Measures the visible area once when created.
+/// </summary>
+public class CameraController : Behaviour
+{
+    const float MinX = 15.5f;
+    const float BoundsHeight = 25f;
+
+    public static CameraController? Instance { get; private set; }
+
+    /// <summary>Smoothing time of the follow, in seconds.</summary>
+    public float CameraSpeed = .3f;
+
+    public bool FollowsPlayer { get; set; }
+    /// <summary>The view's width by 25 units around the camera's starting position.</summary>
+    public Box CameraBounds { get; private set; }
+
+    Transform? _target;
+    float _offsetZ;
+    Vec3 _lastTargetPosition;
+    Vec3 _currentVelocity;
+    Camera? _camera;
+
+    protected override void Awake()
+    {
+        GameManager._camera = this;
+        var box = GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
+        var main = Camera.Main ?? GetComponent<Camera>();
+        float width = main != null ? 2f * main.Aspect * main.orthographicSize : 0;
+        box.size = new Vec2(width, BoundsHeight);
+        CameraBounds = box.Bounds;
+        // The box only measures the view; it takes no part in collisions.
+        box.Enabled = false;
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (GameManager._camera == this) GameManager._camera = null;
+    }
+
+    protected override void Start()
+    {
+        _camera = GetComponent<Camera>();
+        _target = GameObject.FindWithTag("Player")?.Transform;
+        if (_target != null)
+        {
+            _lastTargetPosition = _target.Position;
+            _offsetZ = Transform.Position.z - _target.Position.z;
+        }
+        FollowsPlayer = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!FollowsPlayer) return;
+        if (_target == null || !_target.GameObject.ActiveInHierarchy)
+        {
+            var active = GameObject.FindWithTag("Player");
+            if (active != null) _target = active.Transform;
+            if (_target == null) return;
+        }
+
+        var hero = _target.Position;
+        var goal = new Vec3(MathF.Max(hero.x, MinX), hero.y, hero.z + _offsetZ);
+        var current = Transform.Position;
+        var smoothed = SmoothDamp(current, goal, ref _currentVelocity, CameraSpeed, Time.deltaTime);
+        Transform.Position = new Vec3(smoothed.x, current.y, smoothed.z);
+        _lastTargetPosition = hero;
+    }
+
+    /// <summary>Moves the camera there at once.</summary>
+    public void JumpCamera(Vec3 position)
+    {
+        Transform.Position = position;
+        _currentVelocity = Vec3.Zero;
+    }
+
+    /// <summary>Critically damped smoothing of all three components; never passes the goal.</summary>
+    public static Vec3 SmoothDamp(Vec3 current, Vec3 goal, ref Vec3 velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float k = 1f / (1f + x + .48f * x * x + .235f * x * x * x);
+        var change = current - goal;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * k;
+        var result = goal + (change + temp) * k;
+        if (Vec3.Dot(goal - current, result - goal) > 0)
+        {
+            result = goal;
+            velocity = Vec3.Zero;
+        }
+        return result;
+    }
+}

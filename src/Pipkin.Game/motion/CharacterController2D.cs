@@ -1,0 +1,339 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// Moves a box-shaped body by ray casts against its platform layers, after all frame updates:
+/// gravity, walls, ceilings, floors, slopes, carrying platforms and pushing out of overlapping walls.
+/// Callers steer it through the force operations and Jump, and read back its State.
+/// </summary>
+public class CharacterController2D : Behaviour
+{
+    const float skinWidth = .02f;
+    const int totalHorizontalRays = 8;
+    const int totalVerticalRays = 4;
+
+    static readonly float slopeLimitTangent = MathF.Tan(75f * Mathf.Deg2Rad);
+
+    public LayerMask PlatformMask;
+    public ControllerParameters2D DefaultParameters = new();
+
+    public ControllerState2D State { get; private set; } = new();
+    public Vec2 Velocity => velocity;
+    public bool HandleCollisions { get; set; } = true;
+    public GameObject? StandingOn { get; private set; }
+    public int JumpStep { get; private set; }
+    public Vec3 PlatformVelocity { get; private set; }
+
+    /// <summary>The volume's parameters while the body is inside one, else its own.</summary>
+    public ControllerParameters2D Parameters => overrideParameters ?? DefaultParameters;
+
+    Vec2 velocity;
+    Transform _transform = null!;
+    Vec3 localScale;
+    BoxCollider2D? boxCollider;
+    PhysicsWorld physics = null!;
+    ControllerParameters2D? overrideParameters;
+    Vec3 raycastTopLeft, raycastBottomRight, raycastBottomLeft;
+    float jumpIn;
+    GameObject? lastStandingOn;
+    Vec3 activeGlobalPlatformPoint, activeLocalPlatformPoint;
+    float verticalDistanceBetweenRays, horizontalDistanceBetweenRays;
+
+    public bool CanJump
+    {
+        get
+        {
+            if (State.IsGrounded) JumpStep = 0;
+            var p = Parameters;
+            if (p.JumpRestrictions == ControllerParameters2D.JumpBehaviour.CanJumpAnywhere && JumpStep <= 1) return jumpIn <= 0;
+            if (p.JumpRestrictions == ControllerParameters2D.JumpBehaviour.CanJumpOnGround) return State.IsGrounded;
+            return false;
+        }
+    }
+
+    public Vec3 ColliderCenter
+    {
+        get
+        {
+            if (boxCollider == null) return Vec3.Zero;
+            var s = _transform.LocalScale;
+            return new Vec3(boxCollider.offset.x * s.x, boxCollider.offset.y * s.y, 0);
+        }
+    }
+
+    public Vec3 ColliderPosition => _transform.Position + ColliderCenter;
+
+    public Vec3 ColliderSize
+    {
+        get
+        {
+            if (boxCollider == null) return Vec3.Zero;
+            var s = _transform.LocalScale;
+            return new Vec3(boxCollider.size.x * s.x, boxCollider.size.y * s.y, 0);
+        }
+    }
+
+    public Vec3 BottomPosition
+    {
+        get { var p = ColliderPosition; return new Vec3(p.x, p.y - ColliderSize.y / 2, p.z); }
+    }
+
+    protected override void Awake()
+    {
+        HandleCollisions = true;
+        State = new ControllerState2D();
+        _transform = Transform;
+        localScale = _transform.LocalScale;
+        boxCollider = GetComponent<BoxCollider2D>();
+        physics = GameObject.Runtime!.Physics;
+        var size = boxCollider?.size ?? Vec2.Zero;
+        horizontalDistanceBetweenRays = (size.x * MathF.Abs(localScale.x) - 2 * skinWidth) / (totalVerticalRays - 1);
+        verticalDistanceBetweenRays = (size.y * MathF.Abs(localScale.y) - 2 * skinWidth) / (totalHorizontalRays - 1);
+    }
+
+    // ---- velocity ----
+
+    /// <summary>Replaces the velocity.</summary>
+    public void AddForce(Vec2 force) => velocity = force;
+    /// <summary>Adds to the velocity.</summary>
+    public void SetForce(Vec2 force) => velocity += force;
+    public void SetHorizontalForce(float x) => velocity.x = x;
+    public void SetVerticalForce(float y) => velocity.y = y;
+    public virtual void AddHorizontalForce(float x) => velocity.x += x;
+    /// <summary>Replaces the vertical velocity.</summary>
+    public virtual void AddVerticalForce(float y) => velocity.y = y;
+
+    public void Jump()
+    {
+        if (JumpStep > 1) return;
+        AudioManager.Instance?.PlayCharacterJump();
+        velocity = new Vec2(0, Parameters.JumpMagnitude);
+        jumpIn = Parameters.JumpFrequency;
+        JumpStep++;
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        jumpIn -= dt;
+        velocity.y += Parameters.Gravity * dt;
+        Move(velocity * dt);
+    }
+
+    // ---- the move ----
+
+    public void Move(Vec2 deltaMovement)
+    {
+        float dt = Time.deltaTime;
+        bool wasGrounded = State.IsCollidingBelow;
+        State.Reset();
+
+        if (HandleCollisions)
+        {
+            HandleMovingPlatforms(dt);
+            CalculateRaysOrigins();
+            if (wasGrounded && deltaMovement.y < 0) HandleVerticalSlope(ref deltaMovement);
+            if (MathF.Abs(deltaMovement.x) > .001f) MoveHorizontally(ref deltaMovement);
+            MoveVertically(ref deltaMovement);
+            CorrectHorizontalPlacement(ref deltaMovement, true);
+            CorrectHorizontalPlacement(ref deltaMovement, false);
+        }
+
+        _transform.Translate(new Vec3(deltaMovement.x, deltaMovement.y, 0));
+
+        if (dt > 0) velocity = deltaMovement / dt;
+        velocity.x = MathF.Min(velocity.x, Parameters.MaxVelocity.x);
+        velocity.y = MathF.Min(velocity.y, Parameters.MaxVelocity.y);
+        if (State.IsMovingDownSlope) velocity.y = 0;
+
+        var standingOn = StandingOn;
+        if (standingOn != null)
+        {
+            activeGlobalPlatformPoint = _transform.Position;
+            activeLocalPlatformPoint = standingOn.Transform.InverseTransformPoint(activeGlobalPlatformPoint);
+            if (lastStandingOn != standingOn)
+            {
+                lastStandingOn?.SendMessage("ControllerExit2D", this);
+                standingOn.SendMessage("ControllerEnter2D", this);
+                lastStandingOn = standingOn;
+            }
+            else standingOn.SendMessage("ControllerStay2D", this);
+        }
+        else if (lastStandingOn != null)
+        {
+            lastStandingOn.SendMessage("ControllerExit2D", this);
+            lastStandingOn = null;
+        }
+    }
+
+    void HandleMovingPlatforms(float dt)
+    {
+        var standingOn = StandingOn;
+        if (standingOn != null)
+        {
+            var newGlobal = standingOn.Transform.TransformPoint(activeLocalPlatformPoint);
+            var moved = newGlobal - activeGlobalPlatformPoint;
+            if (moved != Vec3.Zero) _transform.Translate(moved);
+            PlatformVelocity = dt > 0 ? moved / dt : Vec3.Zero;
+        }
+        else PlatformVelocity = Vec3.Zero;
+        StandingOn = null;
+    }
+
+    void CalculateRaysOrigins()
+    {
+        var box = boxCollider;
+        if (box == null) return;
+        var size = new Vec2(box.size.x * MathF.Abs(localScale.x), box.size.y * MathF.Abs(localScale.y)) / 2;
+        var center = new Vec2(box.offset.x * localScale.x, box.offset.y * localScale.y);
+        var p = _transform.Position;
+        raycastTopLeft = p + new Vec3(center.x - size.x + skinWidth, center.y + size.y - skinWidth, 0);
+        raycastBottomRight = p + new Vec3(center.x + size.x - skinWidth, center.y - size.y + skinWidth, 0);
+        raycastBottomLeft = p + new Vec3(center.x - size.x + skinWidth, center.y - size.y + skinWidth, 0);
+    }
+
+    static float SlopeAngleOf(Vec2 normal) => Vec2.Angle(normal, Vec2.Up);
+
+    void HandleVerticalSlope(ref Vec2 deltaMovement)
+    {
+        float centerX = (raycastBottomLeft.x + raycastBottomRight.x) / 2;
+        float distance = slopeLimitTangent * (raycastBottomRight.x - centerX);
+        var hit = physics.Raycast(new Vec2(centerX, raycastBottomLeft.y), Vec2.Down, distance, PlatformMask);
+        if (hit.collider == null) return;
+        if (Mathf.Sign(hit.normal.x) != Mathf.Sign(deltaMovement.x)) return;
+        float angle = SlopeAngleOf(hit.normal);
+        if (MathF.Abs(angle) < .0001f) return;
+        State.IsMovingDownSlope = true;
+        State.SlopeAngle = angle;
+        deltaMovement.y = hit.point.y - raycastBottomLeft.y;
+    }
+
+    void MoveHorizontally(ref Vec2 deltaMovement)
+    {
+        bool isGoingRight = deltaMovement.x > 0;
+        float rayDistance = MathF.Abs(deltaMovement.x) + skinWidth;
+        var rayDirection = isGoingRight ? Vec2.Right : Vec2.Left;
+        var rayOrigin = isGoingRight ? raycastBottomRight : raycastBottomLeft;
+
+        for (int i = 0; i < totalHorizontalRays; i++)
+        {
+            var rayVector = new Vec2(rayOrigin.x, rayOrigin.y + i * verticalDistanceBetweenRays);
+            var hit = physics.Raycast(rayVector, rayDirection, rayDistance, PlatformMask);
+            if (hit.collider == null) continue;
+
+            if (i == 0 && HandleHorizontalSlope(ref deltaMovement, SlopeAngleOf(hit.normal), isGoingRight)) break;
+
+            deltaMovement.x = hit.point.x - rayVector.x;
+            rayDistance = MathF.Abs(deltaMovement.x);
+            if (isGoingRight)
+            {
+                deltaMovement.x -= skinWidth;
+                State.IsCollidingRight = true;
+            }
+            else
+            {
+                deltaMovement.x += skinWidth;
+                State.IsCollidingLeft = true;
+            }
+            if (rayDistance < skinWidth + .0001f) break;
+        }
+    }
+
+    bool HandleHorizontalSlope(ref Vec2 deltaMovement, float angle, bool isGoingRight)
+    {
+        if (Mathf.RoundToInt(angle) == 90) return false;
+        if (angle > Parameters.SlopeLimit)
+        {
+            deltaMovement.x = 0;
+            return true;
+        }
+        if (deltaMovement.y > .7f) return true;
+
+        deltaMovement.x += isGoingRight ? -skinWidth : skinWidth;
+        deltaMovement.y = MathF.Abs(MathF.Tan(angle * Mathf.Deg2Rad) * deltaMovement.x);
+        State.IsMovingUpSlope = true;
+        State.IsCollidingBelow = true;
+        return true;
+    }
+
+    void MoveVertically(ref Vec2 deltaMovement)
+    {
+        bool isGoingUp = deltaMovement.y > 0;
+        float rayDistance = MathF.Abs(deltaMovement.y) + skinWidth;
+        var rayDirection = isGoingUp ? Vec2.Up : Vec2.Down;
+        var rayOrigin = isGoingUp ? raycastTopLeft : raycastBottomLeft;
+        rayOrigin.x += deltaMovement.x;
+        float standingOnDistance = float.MaxValue;
+        float bodyY = _transform.Position.y;
+
+        for (int i = 0; i < totalVerticalRays; i++)
+        {
+            var rayVector = new Vec2(rayOrigin.x + i * horizontalDistanceBetweenRays, rayOrigin.y);
+            var hit = physics.Raycast(rayVector, rayDirection, rayDistance, PlatformMask);
+            if (hit.collider == null) continue;
+
+            if (!isGoingUp)
+            {
+                float d = bodyY - hit.point.y;
+                if (d < standingOnDistance)
+                {
+                    standingOnDistance = d;
+                    StandingOn = hit.collider.GameObject;
+                }
+            }
+
+            deltaMovement.y = hit.point.y - rayVector.y;
+            rayDistance = MathF.Abs(deltaMovement.y);
+            if (isGoingUp)
+            {
+                deltaMovement.y -= skinWidth;
+                State.IsCollidingAbove = true;
+            }
+            else
+            {
+                deltaMovement.y += skinWidth;
+                State.IsCollidingBelow = true;
+                State.IsGrounded = true;
+                if (deltaMovement.y > .0001f) State.IsMovingDownSlope = true;
+            }
+            if (rayDistance < skinWidth + .0001f) break;
+        }
+    }
+
+    void CorrectHorizontalPlacement(ref Vec2 deltaMovement, bool isRight)
+    {
+        if (boxCollider == null) return;
+        float halfWidth = boxCollider.size.x * localScale.x / 2;
+        var rayOrigin = isRight
+            ? new Vec2(raycastBottomRight.x - halfWidth + skinWidth, raycastBottomRight.y)
+            : new Vec2(raycastBottomLeft.x + halfWidth + skinWidth, raycastBottomLeft.y);
+        var rayDirection = isRight ? Vec2.Right : Vec2.Left;
+        float offset = 0;
+        float bodyX = _transform.Position.x;
+
+        for (int i = 1; i < totalHorizontalRays - 1; i++)
+        {
+            var rayVector = new Vec2(rayOrigin.x + deltaMovement.x, rayOrigin.y + deltaMovement.y + i * verticalDistanceBetweenRays);
+            var hit = physics.Raycast(rayVector, rayDirection, halfWidth, PlatformMask);
+            if (hit.collider == null) continue;
+            offset = isRight ? hit.point.x - bodyX - halfWidth : halfWidth - (bodyX - hit.point.x);
+        }
+        deltaMovement.x += offset;
+    }
+
+    // ---- volumes ----
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var volume = other.GetComponent<ControllerPhysicsVolume2D>();
+        if (volume == null) return;
+        overrideParameters = volume.Parameters;
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.GetComponent<ControllerPhysicsVolume2D>() == null) return;
+        overrideParameters = null;
+    }
+}

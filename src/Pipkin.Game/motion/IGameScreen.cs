@@ -1,0 +1,12 @@
+using System.Collections;
+
+namespace Pipkin.Game;
+
+/// <summary>What the hero and the respawn controller ask of the level's game screen.</summary>
+public interface IGameScreen
+{
+    void BlinkFireButton();
+    void NormalFireBtn();
+    /// <summary>The game-over sequence: revive offer, then the game-over panel.</summary>
+    IEnumerator GameOver();
+}

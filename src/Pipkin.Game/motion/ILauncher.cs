@@ -1,0 +1,10 @@
+namespace Pipkin.Game;
+
+/// <summary>The hero's bullet launcher as the hero uses it.</summary>
+public interface ILauncher
+{
+    /// <summary>Continuous fire is on.</summary>
+    bool isShooting { get; set; }
+    /// <summary>One shot if the launcher's timer allows.</summary>
+    void ShootOnce();
+}

@@ -1,0 +1,365 @@
+using System.Collections;
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// The hero: runs by steering its controller, jumps, shoots, and carries a power state
+/// (normal, grown, fire), a timed shield and a coin magnet.
+/// </summary>
+public class Player : Behaviour
+{
+    public enum STATE
+    {
+        NORMAL = 0,
+        MUSHROOM = 1,
+        FLOWER = 2,
+    }
+
+    static readonly Color PowerFlicker = new(1, 1, 1, 50 / 255f);
+    static readonly Color HurtFlicker = Color.FromBytes(255, 20, 20, 255);
+
+    /// <summary>Character id, 1 to 5.</summary>
+    public int id = 1;
+    public float MaxSpeed = 8;
+    public float SpeedAccelerationOnGround = 10f;
+    public float SpeedAccelerationInAir = 5f;
+    public int MaxHealth = 100;
+    public GameObject? DamageEffect;
+    /// <summary>The coin magnet, a child object; active while the magnet is on.</summary>
+    public GameObject? magnet;
+    public AudioClip? PlayerHitSound;
+    public GameObject? TouchTheGroundEffect;
+    /// <summary>Price tag beside the fire button.</summary>
+    public GameObject? FirePrice;
+
+    [NonSerializedState] public bool isFacingRight;
+    [NonSerializedState] public CharacterController2D controller = null!;
+    [NonSerializedState] public float normalizedHorizontalSpeed;
+    [NonSerializedState] public float currentSpeed;
+    [NonSerializedState] public bool hidenState;
+    [NonSerializedState] public bool hasShield;
+    [NonSerializedState] public bool isMobile;
+    [NonSerializedState] public STATE currentState = STATE.NORMAL;
+    [NonSerializedState] public ILauncher? characterShoot;
+
+    public bool IsDead { get; private set; }
+    public int Health { get; private set; }
+    public ILauncher? CharacterShoot => characterShoot;
+    /// <summary>Text of the price tag, "-" and the price of a paid shot.</summary>
+    public string PriceLabel { get; private set; } = "";
+
+    int _shootPrice = 50;
+    Animator? animator;
+    BoxCollider2D? boxCollider;
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<Color> spriteColors = new();
+
+    public int ShootPrice => _shootPrice;
+
+    protected override void Awake()
+    {
+        controller = GetComponent<CharacterController2D>()!;
+        currentSpeed = 0;
+        isFacingRight = Transform.LocalScale.x > 0;
+        Health = MaxHealth;
+        characterShoot = GetComponent<ILauncher>();
+        animator = GetComponent<Animator>();
+        boxCollider = GetComponent<BoxCollider2D>();
+        sprites.AddRange(GetComponentsInChildren<SpriteRenderer>(true));
+        foreach (var s in sprites) spriteColors.Add(s.color);
+    }
+
+    protected override void OnEnable()
+    {
+        magnet?.SetActive(false);
+        isMobile = true;
+    }
+
+    protected override void Start()
+    {
+        var prefs = PlayerPrefs.GetString("CurrentState");
+        switch (prefs)
+        {
+            case "MUSHROOM": GetMushRoom(); break;
+            case "FLOWER": GetFlower(); break;
+            case "NORMAL": ChangeState(); break;
+        }
+
+        int price = PlayerPrefs.GetInt("shoot_price");
+        _shootPrice = price == 0 ? 50 : price;
+        PriceLabel = "-" + _shootPrice;
+
+        if (PlayerPrefs.HasKey("isUseMagnet") && PlayerPrefs.HasKey("testCharacterInGamePlay"))
+        {
+            magnet?.SetActive(true);
+            PlayerPrefs.DeleteKey("isUseMagnet");
+            PlayerPrefs.DeleteKey("testCharacterInGamePlay");
+        }
+        if (PlayerPrefs.HasKey("isUseShoot") && PlayerPrefs.HasKey("testCharacterInGamePlay"))
+        {
+            GetFlower();
+            PlayerPrefs.DeleteKey("isUseShoot");
+            PlayerPrefs.DeleteKey("testCharacterInGamePlay");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsDead) normalizedHorizontalSpeed = currentSpeed;
+
+        var state = controller.State;
+        if (!IsDead)
+        {
+            float rate = state.IsGrounded ? SpeedAccelerationOnGround : SpeedAccelerationInAir;
+            controller.SetHorizontalForce(Mathf.Lerp(controller.Velocity.x, normalizedHorizontalSpeed * MaxSpeed, rate * Time.deltaTime));
+        }
+        else controller.SetHorizontalForce(0);
+
+        UpdateAnimator();
+
+        if (state.IsGrounded)
+        {
+            if (!state.JustGotGrounded)
+            {
+                state.JustGotGrounded = true;
+                if (TouchTheGroundEffect != null) GameObject.Instantiate(TouchTheGroundEffect, controller.BottomPosition);
+            }
+        }
+        else state.JustGotGrounded = false;
+
+        bool priceShown = currentState != STATE.FLOWER;
+        if (FirePrice != null && FirePrice.ActiveSelf != priceShown) FirePrice.SetActive(priceShown);
+    }
+
+    protected virtual void UpdateAnimator()
+    {
+        if (animator == null) return;
+        CommonAnimator.UpdateAnimatorBool(animator, "Grounded", controller.State.IsGrounded);
+        CommonAnimator.UpdateAnimatorBool(animator, "Diving", IsDead);
+        CommonAnimator.UpdateAnimatorFloat(animator, "Speed", MathF.Abs(controller.Velocity.x) / MaxSpeed);
+    }
+
+    // ---- controls ----
+
+    public void MoveLeft()
+    {
+        currentSpeed = -1;
+        if (isFacingRight) Flip();
+    }
+
+    public void MoveRight()
+    {
+        currentSpeed = 1;
+        if (!isFacingRight) Flip();
+    }
+
+    public void Stop() => currentSpeed = 0;
+
+    public void StartJump()
+    {
+        if (controller.CanJump) controller.Jump();
+    }
+
+    public void StartShoot() => ShootOnce(currentState != STATE.FLOWER);
+
+    public void StopShoot()
+    {
+        if (characterShoot != null) characterShoot.isShooting = false;
+    }
+
+    /// <summary>A shot; outside the fire state it costs the shot price, taken even if the launcher then refuses.</summary>
+    public void ShootOnce(bool needMoney)
+    {
+        if (needMoney)
+        {
+            if (GameManager._gotCoin < _shootPrice) return;
+            GameManager._gotCoin -= _shootPrice;
+        }
+        characterShoot?.ShootOnce();
+    }
+
+    public void Flip()
+    {
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vec3(-s.x, s.y, s.z);
+        isFacingRight = Transform.LocalScale.x > 0;
+    }
+
+    // ---- power ----
+
+    public void GetMushRoom()
+    {
+        if (currentState == STATE.FLOWER) { GetFlower(); return; }
+        currentState = STATE.MUSHROOM;
+        BeginPowerChange(1, 0);
+    }
+
+    public void GetFlower()
+    {
+        currentState = STATE.FLOWER;
+        GameScreen?.BlinkFireButton();
+        BeginPowerChange(0, 1);
+    }
+
+    public void RevertToNormal()
+    {
+        currentState = STATE.NORMAL;
+        GameScreen?.NormalFireBtn();
+        BeginPowerChange(0, 0);
+    }
+
+    /// <summary>Spends one stocked power-up, a fire flower first.</summary>
+    public void ChangeState()
+    {
+        switch (currentState)
+        {
+            case STATE.MUSHROOM:
+                if (PlayerPrefs.GetInt("Bullet") >= 1) SpendBullet();
+                break;
+            case STATE.NORMAL:
+                if (PlayerPrefs.GetInt("Bullet") >= 1) SpendBullet();
+                else if (PlayerPrefs.GetInt("Powerup") >= 1)
+                {
+                    GetMushRoom();
+                    PlayerPrefs.SetInt("Powerup", PlayerPrefs.GetInt("Powerup") - 1);
+                }
+                break;
+        }
+    }
+
+    void SpendBullet()
+    {
+        GetFlower();
+        PlayerPrefs.SetInt("Bullet", PlayerPrefs.GetInt("Bullet") - 1);
+    }
+
+    void BeginPowerChange(float grownWeight, float fireWeight)
+    {
+        hidenState = true;
+        FlickerAll(PowerFlicker, .1f, 1f);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(PowerChangeCo(grownWeight, fireWeight));
+    }
+
+    IEnumerator PowerChangeCo(float grownWeight, float fireWeight)
+    {
+        yield return new WaitForSeconds(1f);
+        hidenState = false;
+        animator?.SetLayerWeight(1, grownWeight);
+        animator?.SetLayerWeight(2, fireWeight);
+    }
+
+    public void GetShield()
+    {
+        hasShield = true;
+        FlickerAll(HurtFlicker, .1f, 20f);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(ShieldCo());
+    }
+
+    IEnumerator ShieldCo()
+    {
+        yield return new WaitForSeconds(20f);
+        hasShield = false;
+    }
+
+    /// <summary>Every flicker starts from the sprite's own colour so overlapping ones end on it.</summary>
+    void FlickerAll(Color color, float speed, float duration)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            if (sprites[i].IsDestroyed) continue;
+            sprites[i].color = spriteColors[i];
+            StartCoroutine(CommonImage.Flicker(sprites[i], color, speed, duration));
+        }
+    }
+
+    // ---- damage and death ----
+
+    public void TakeDamage(int damage, GameObject? originator)
+    {
+        if (PlayerHitSound != null) GameObject.Runtime?.Audio.Play(PlayerHitSound, 1f, false);
+        if (DamageEffect != null) GameObject.Instantiate(DamageEffect, Transform.Position);
+
+        Physics2D.IgnoreLayerCollision(Layers.Player, Layers.EnemyDamage, true);
+        Physics2D.IgnoreLayerCollision(Layers.Player, Layers.Hazards, true);
+        if (GameObject.ActiveInHierarchy) StartCoroutine(InvulnerableCo());
+
+        var own = GetComponent<SpriteRenderer>();
+        if (own != null && GameObject.ActiveInHierarchy)
+        {
+            int i = sprites.IndexOf(own);
+            if (i >= 0) own.color = spriteColors[i];
+            StartCoroutine(CommonImage.Flicker(own, HurtFlicker, .05f, .5f));
+        }
+
+        Health -= damage;
+        if (Health <= 0 && LevelManager.Instance != null)
+            LevelManager.Instance.StartCoroutine(LevelManager.Instance.KillPlayerCo());
+    }
+
+    IEnumerator InvulnerableCo()
+    {
+        yield return new WaitForSeconds(.5f);
+        Physics2D.IgnoreLayerCollision(Layers.Player, Layers.EnemyDamage, false);
+        Physics2D.IgnoreLayerCollision(Layers.Player, Layers.Hazards, false);
+    }
+
+    public void Kill()
+    {
+        AudioManager.Instance?.PlayOutOfTime();
+        controller.HandleCollisions = false;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        IsDead = true;
+        Health = 0;
+        controller.SetForce(new Vec2(0, 12));
+        if (animator != null) CommonAnimator.UpdateAnimatorBool(animator, "Die", true);
+        PlayerPrefs.SetString("CurrentState", "NORMAL");
+    }
+
+    public void RespawnAt(Vec3 spawnpoint)
+    {
+        Transform.EulerAngles = Vec3.Zero;
+        if (!isFacingRight) Flip();
+        controller.HandleCollisions = true;
+        if (boxCollider != null) boxCollider.Enabled = true;
+        IsDead = false;
+        Health = MaxHealth;
+        Transform.Position = spawnpoint;
+        if (animator != null) CommonAnimator.UpdateAnimatorBool(animator, "Die", false);
+    }
+
+    /// <summary>Leaves the level at the castle gate; the next level starts in the same power state.</summary>
+    public void FinishLevel()
+    {
+        Enabled = false;
+        controller.Enabled = false;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        GameObject.SetActive(false);
+        PlayerPrefs.SetString("CurrentState", currentState.ToString());
+    }
+
+    // ---- rewards of the in-level video offers ----
+
+    public void Instance_onRewardComplete(bool earned)
+    {
+        if (!earned) return;
+        PlayerPrefs.SetString("isUseShoot", "ok");
+        GetFlower();
+    }
+
+    public void Instance_onRewardComplete1(bool earned)
+    {
+        if (!earned) return;
+        PlayerPrefs.SetString("isUseMagnet", "ok");
+        magnet?.SetActive(true);
+    }
+
+    public void Instance_onRewardComplete2(bool earned)
+    {
+        if (!earned) return;
+        GetShield();
+    }
+
+    static IGameScreen? GameScreen => GameManager._UIManager as IGameScreen;
+}
