@@ -361,5 +361,5 @@ public class Player : Behaviour
         GetShield();
     }
 
-    static IGameScreen? GameScreen => GameManager._UIManager as IGameScreen;
+    static IGameScreen? GameScreen => (object?)GameManager._UIManager as IGameScreen;
 }

@@ -51,7 +51,7 @@ public class LevelManager : Behaviour
         }
         yield return new WaitForSeconds(2f);
         if (GameManager._heart >= 1) SpawnPlayer();
-        else if (GameManager._UIManager is IGameScreen screen) StartCoroutine(screen.GameOver());
+        else if ((object?)GameManager._UIManager is IGameScreen screen) StartCoroutine(screen.GameOver());
         else Rt.Log.Info("-- game over");
     }
 
