@@ -16,7 +16,7 @@ public class BackgroundManager : Behaviour
 
     protected override void Start()
     {
-        int level = LevelLoader._instance != null ? LevelLoader._instance.currentLevel : PlayerPrefs.GetInt("CurrentLevel");
+        int level = LevelLoader._instance != null ? LevelLoader._instance.currentLevel : PrefKeys.CurrentLevel.Get();
         var set = PictureSet(level);
         Dress(layerBg, set, 0);
         Dress(layerBg1, set, 1);

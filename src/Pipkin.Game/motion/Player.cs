@@ -78,7 +78,7 @@ public class Player : Behaviour
 
     protected override void Start()
     {
-        var prefs = PlayerPrefs.GetString("CurrentState");
+        var prefs = PrefKeys.CurrentState.Get();
         switch (prefs)
         {
             case "MUSHROOM": GetMushRoom(); break;
@@ -86,21 +86,21 @@ public class Player : Behaviour
             case "NORMAL": ChangeState(); break;
         }
 
-        int price = PlayerPrefs.GetInt("shoot_price");
+        int price = PrefKeys.ShootPrice.Get();
         _shootPrice = price == 0 ? 50 : price;
         PriceLabel = "-" + _shootPrice;
 
-        if (PlayerPrefs.HasKey("isUseMagnet") && PlayerPrefs.HasKey("testCharacterInGamePlay"))
+        if (PrefKeys.IsUseMagnet.Has() && PrefKeys.TestCharacterInGamePlay.Has())
         {
             magnet?.SetActive(true);
-            PlayerPrefs.DeleteKey("isUseMagnet");
-            PlayerPrefs.DeleteKey("testCharacterInGamePlay");
+            PrefKeys.IsUseMagnet.Delete();
+            PrefKeys.TestCharacterInGamePlay.Delete();
         }
-        if (PlayerPrefs.HasKey("isUseShoot") && PlayerPrefs.HasKey("testCharacterInGamePlay"))
+        if (PrefKeys.IsUseShoot.Has() && PrefKeys.TestCharacterInGamePlay.Has())
         {
             GetFlower();
-            PlayerPrefs.DeleteKey("isUseShoot");
-            PlayerPrefs.DeleteKey("testCharacterInGamePlay");
+            PrefKeys.IsUseShoot.Delete();
+            PrefKeys.TestCharacterInGamePlay.Delete();
         }
     }
 
@@ -215,14 +215,14 @@ public class Player : Behaviour
         switch (currentState)
         {
             case STATE.MUSHROOM:
-                if (PlayerPrefs.GetInt("Bullet") >= 1) SpendBullet();
+                if (PrefKeys.Bullet.Get() >= 1) SpendBullet();
                 break;
             case STATE.NORMAL:
-                if (PlayerPrefs.GetInt("Bullet") >= 1) SpendBullet();
-                else if (PlayerPrefs.GetInt("Powerup") >= 1)
+                if (PrefKeys.Bullet.Get() >= 1) SpendBullet();
+                else if (PrefKeys.Powerup.Get() >= 1)
                 {
                     GetMushRoom();
-                    PlayerPrefs.SetInt("Powerup", PlayerPrefs.GetInt("Powerup") - 1);
+                    PrefKeys.Powerup.Add(-1);
                 }
                 break;
         }
@@ -231,7 +231,7 @@ public class Player : Behaviour
     void SpendBullet()
     {
         GetFlower();
-        PlayerPrefs.SetInt("Bullet", PlayerPrefs.GetInt("Bullet") - 1);
+        PrefKeys.Bullet.Add(-1);
     }
 
     void BeginPowerChange(float grownWeight, float fireWeight)
@@ -314,7 +314,7 @@ public class Player : Behaviour
         Health = 0;
         controller.SetForce(new Vec2(0, 12));
         if (animator != null) CommonAnimator.UpdateAnimatorBool(animator, "Die", true);
-        PlayerPrefs.SetString("CurrentState", "NORMAL");
+        PrefKeys.CurrentState.Set(nameof(STATE.NORMAL));
     }
 
     public void RespawnAt(Vec3 spawnpoint)
@@ -336,7 +336,7 @@ public class Player : Behaviour
         controller.Enabled = false;
         if (boxCollider != null) boxCollider.Enabled = false;
         GameObject.SetActive(false);
-        PlayerPrefs.SetString("CurrentState", currentState.ToString());
+        PrefKeys.CurrentState.Set(StateName(currentState));
     }
 
     // ---- rewards of the in-level video offers ----
@@ -344,14 +344,14 @@ public class Player : Behaviour
     public void Instance_onRewardComplete(bool earned)
     {
         if (!earned) return;
-        PlayerPrefs.SetString("isUseShoot", "ok");
+        PrefKeys.IsUseShoot.Set("ok");
         GetFlower();
     }
 
     public void Instance_onRewardComplete1(bool earned)
     {
         if (!earned) return;
-        PlayerPrefs.SetString("isUseMagnet", "ok");
+        PrefKeys.IsUseMagnet.Set("ok");
         magnet?.SetActive(true);
     }
 
@@ -360,6 +360,14 @@ public class Player : Behaviour
         if (!earned) return;
         GetShield();
     }
+
+    /// <summary>The stored name of a power state.</summary>
+    public static string StateName(STATE state) => state switch
+    {
+        STATE.MUSHROOM => nameof(STATE.MUSHROOM),
+        STATE.FLOWER => nameof(STATE.FLOWER),
+        _ => nameof(STATE.NORMAL),
+    };
 
     static IGameScreen? GameScreen => (object?)GameManager._UIManager as IGameScreen;
 }

@@ -1,0 +1,55 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>The on-screen controls of a level.</summary>
+public enum GameControl
+{
+    Left,
+    Right,
+    Jump,
+    Fire,
+    Pause,
+    Shop,
+}
+
+/// <summary>
+/// Routes a press or release of a control to the active hero the way its on-screen button does:
+/// left/right down move, up stops; jump down jumps; fire down shoots, up stops shooting.
+/// </summary>
+public static class HeroControls
+{
+    /// <summary>The active hero: the Player on the active object tagged "Player".</summary>
+    public static Player? ActiveHero(Runtime rt) => rt.Scene.FindWithTag("Player")?.GetComponent<Player>();
+
+    public static void Press(Runtime rt, GameControl control, bool down) => Press(rt, ActiveHero(rt), control, down);
+
+    public static void Press(Runtime rt, Player? hero, GameControl control, bool down)
+    {
+        switch (control)
+        {
+            case GameControl.Left:
+                if (hero == null) return;
+                if (down) hero.MoveLeft(); else hero.Stop();
+                break;
+            case GameControl.Right:
+                if (hero == null) return;
+                if (down) hero.MoveRight(); else hero.Stop();
+                break;
+            case GameControl.Jump:
+                if (down) hero?.StartJump();
+                break;
+            case GameControl.Fire:
+                if (hero == null) return;
+                if (down) hero.StartShoot(); else hero.StopShoot();
+                break;
+            case GameControl.Pause:
+                // Until the game screen has its pause menu the button freezes and thaws the clock.
+                if (down) rt.Time.TimeScale = rt.Time.TimeScale == 0 ? 1 : 0;
+                break;
+            case GameControl.Shop:
+                if (down) rt.Log.Info("-- shop button");
+                break;
+        }
+    }
+}
