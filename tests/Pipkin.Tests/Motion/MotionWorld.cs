@@ -1,0 +1,112 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Motion;
+
+/// <summary>A runtime with a few solid shapes and bodies, and the play state reset.</summary>
+sealed class MotionWorld : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public readonly Runtime Rt;
+
+    public MotionWorld()
+    {
+        Rt = new Runtime();
+        GameManager.ResetProcessState();
+    }
+
+    public void Dispose()
+    {
+        GameManager.ResetProcessState();
+        Rt.Dispose();
+    }
+
+    public void Run(int frames) => Rt.Run(frames);
+
+    /// <summary>A solid box on the platform layer, given by its left, bottom, width and height.</summary>
+    public GameObject Solid(float left, float bottom, float width, float height, string name = "Solid")
+    {
+        var go = new GameObject(name) { Layer = Layers.Platforms };
+        go.Transform.Position = new Vec3(left + width / 2, bottom + height / 2, 0);
+        go.AddComponent<BoxCollider2D>().size = new Vec2(width, height);
+        return go;
+    }
+
+    /// <summary>Ground whose top is y = 0 from x = -50 to 50.</summary>
+    public GameObject Ground() => Solid(-50, -2, 100, 2, "Ground");
+
+    /// <summary>
+    /// A slope of the given angle whose foot is at (footX, 0): rising to the right from the foot
+    /// when <paramref name="risingRight"/>, else falling to the right towards it.
+    /// </summary>
+    public GameObject Slope(float footX, float degrees, float run, bool risingRight)
+    {
+        float h = MathF.Tan(degrees * Mathf.Deg2Rad) * run;
+        var go = new GameObject("Slope") { Layer = Layers.Platforms };
+        go.Transform.Position = new Vec3(footX, 0, 0);
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.points = risingRight
+            ? new[] { new Vec2(0, 0), new Vec2(run, 0), new Vec2(run, h) }
+            : new[] { new Vec2(-run, 0), new Vec2(0, 0), new Vec2(-run, h) };
+        return go;
+    }
+
+    /// <summary>A controller body standing with its feet at <paramref name="feet"/> (box 0.7 × 0.9 above the feet).</summary>
+    public CharacterController2D Body(Vec2 feet, ControllerParameters2D? parameters = null, int layer = Layers.Enemies)
+    {
+        var go = new GameObject("Body") { Layer = layer };
+        go.Transform.Position = new Vec3(feet.x, feet.y, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = HeroTemplate.ColliderSize;
+        box.offset = HeroTemplate.ColliderOffset;
+        var c = go.AddComponent<CharacterController2D>();
+        c.PlatformMask = LayerMask.Of(Layers.Platforms);
+        if (parameters != null) c.DefaultParameters = parameters;
+        return c;
+    }
+
+    /// <summary>A live hero from the code-built template, feet at <paramref name="feet"/>.</summary>
+    public Player Hero(Vec2 feet, int id = 1)
+    {
+        var go = Rt.Instantiate(HeroTemplate.Create(id), new Vec3(feet.x, feet.y, 0), null, null);
+        return go.GetComponent<Player>()!;
+    }
+
+    /// <summary>A camera like the game's: 31 units wide, centred at (x, 6.5).</summary>
+    public CameraController Camera(float x = 15.5f)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vec3(x, GameSceneBuilder.CameraY, -10);
+        go.AddComponent<Camera>().orthographicSize = GameSceneBuilder.OrthographicSize;
+        go.AddComponent<BoxCollider2D>();
+        return go.AddComponent<CameraController>();
+    }
+
+    public LevelManager LevelManager() => new GameObject("LevelManager").AddComponent<LevelManager>();
+}
+
+/// <summary>Sets a body's horizontal velocity every frame, the way walkers steer.</summary>
+sealed class Walker : Behaviour
+{
+    public float Speed;
+    CharacterController2D? c;
+    protected internal override void Awake() => c = GetComponent<CharacterController2D>();
+    protected internal override void Update() => c!.SetHorizontalForce(Speed);
+}
+
+/// <summary>Records the controller notifications an object receives.</summary>
+sealed class NotificationRecorder : Behaviour
+{
+    public readonly List<string> Seen = new();
+    public void ControllerEnter2D(CharacterController2D c) => Seen.Add("enter");
+    public void ControllerStay2D(CharacterController2D c) => Seen.Add("stay");
+    public void ControllerExit2D(CharacterController2D c) => Seen.Add("exit");
+}
+
+/// <summary>A launcher that counts the shots it was asked for.</summary>
+sealed class CountingLauncher : Behaviour, ILauncher
+{
+    public int Shots;
+    public bool isShooting { get; set; }
+    public void ShootOnce() => Shots++;
+}
