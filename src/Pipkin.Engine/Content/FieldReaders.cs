@@ -207,7 +207,7 @@ internal static class FieldReaders
         var target = path != null
             ? b.Resolve(path) ?? throw b.Fail(w, $"no object at \"{path}\" in this template")
             : b.LoadReferenced(template!, w);
-        string what = path != null ? $"\"{path}\"" : $"template \"{template}\"";
+        string what = path == null ? $"template \"{template}\"" : path.Length == 0 ? "the root" : $"\"{path}\"";
         if (t == typeof(GameObject) || t == typeof(Transform))
         {
             if (component != null) throw b.Fail(w, $"a {t.Name} field takes no \"component\"");
