@@ -13,10 +13,10 @@ internal static class Json
         switch (j.ValueKind)
         {
             case JsonValueKind.Object: return "an object";
-            case JsonValueKind.Array: return j.GetArrayLength() == 0 ? "an empty array" : "an array";
             case JsonValueKind.Null: return "null";
         }
         string s = j.GetRawText();
+        if (j.ValueKind == JsonValueKind.Array && (s.Length > 40 || s.Contains('\n'))) return $"an array of {j.GetArrayLength()} values";
         return s.Length <= 40 ? s : s[..37] + "...";
     }
 
