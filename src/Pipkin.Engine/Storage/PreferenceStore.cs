@@ -157,6 +157,11 @@ public sealed class PreferenceStore
         {
             problem = e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not valid UTF-8 only shows when a key or string is read.
+            problem = e.Message;
+        }
         if (problem == null) return;
         ints.Clear();
         strings.Clear();
@@ -166,8 +171,10 @@ public sealed class PreferenceStore
     /// <summary>Fills the store from the file's bytes; answers what is wrong with them, or null.</summary>
     string? Parse(byte[] bytes)
     {
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..]; // hand-edited with a byte-order mark
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { return "not valid JSON: " + e.Message; }
         using (doc)
         {
