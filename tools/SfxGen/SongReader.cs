@@ -12,6 +12,7 @@ internal sealed record SongDefinition(IReadOnlyList<NoteEvent> Notes, long Lengt
 /// beat 4         # steps per beat
 /// bar 4          # beats per bar
 /// channel lead leadIns 0.5
+/// echo lead 3 0.3  # a copy three steps later at 0.3 of the volume
 /// pattern A [like B]
 /// lead C5 - E5 - | G5 - - .
 /// song A A B A
@@ -30,7 +31,11 @@ internal sealed class SongReader
 
     private SongReader(string file) => _file = file;
 
-    private sealed record Channel(string Name, Instrument? Instrument, double Volume);
+    private sealed record Channel(string Name, Instrument? Instrument, double Volume)
+    {
+        /// <summary>Delayed, quieter copies of the channel: (delay in steps, volume factor).</summary>
+        public List<(int Steps, double Volume)> Echoes { get; } = [];
+    }
 
     private readonly record struct Hit(Instrument Instrument, double Hz, int[] Chord);
 
@@ -75,6 +80,7 @@ internal sealed class SongReader
                 case "peak": line.Expect(1, 1); _peak = line.Number(1, 0.1, 0.9); break;
                 case "level": line.Expect(1, 1); _level = line.Number(1, 0.1, 2); break;
                 case "channel": NewChannel(line); break;
+                case "echo": NewEcho(line); break;
                 case "song":
                     line.Expect(1, 256);
                     foreach (string name in line.Words.Skip(1)) _order.Add((name, line));
@@ -106,6 +112,14 @@ internal sealed class SongReader
         var channel = new Channel(name, ins, line.Number(3, 1, 0, 4));
         _channels[name] = channel;
         _channelOrder.Add(channel);
+    }
+
+    // echo <channel> <delay steps> <volume factor>
+    private void NewEcho(SourceLine line)
+    {
+        line.Expect(3, 3);
+        if (!_channels.TryGetValue(line.Words[1], out var channel)) throw line.Error($"unknown channel '{line.Words[1]}'");
+        channel.Echoes.Add((line.Integer(2, 1, 64), line.Number(3, 0, 1)));
     }
 
     private Pattern NewPattern(SourceLine line)
@@ -211,9 +225,16 @@ internal sealed class SongReader
 
     private void Close(List<NoteEvent> notes, Channel channel, Hit[] open, long from, long to)
     {
+        Add(notes, open, from, to, channel.Volume);
+        foreach (var (steps, volume) in channel.Echoes) Add(notes, open, from + steps, to + steps, channel.Volume * volume);
+    }
+
+    // Notes may start past the end of the song: the mixdown folds them onto its start.
+    private void Add(List<NoteEvent> notes, Hit[] hits, long from, long to, double volume)
+    {
         long start = SampleAt(from);
-        foreach (var hit in open)
-            notes.AddRange(Blocks.Strike(hit.Instrument, start, SampleAt(to) - start, hit.Hz, channel.Volume, hit.Chord));
+        foreach (var hit in hits)
+            notes.AddRange(Blocks.Strike(hit.Instrument, start, SampleAt(to) - start, hit.Hz, volume, hit.Chord));
     }
 
     private long SampleAt(long step) => step * Synth.SampleRate * 60 / ((long)_tempo * _beat);
