@@ -54,6 +54,28 @@ public class SfxGenTests
     }
 
     [Fact]
+    public void EchoRepeatsAChannelLaterAndWrapsPastTheEnd()
+    {
+        // One click on step 12 of a 16-step bar; its echo 8 steps later lands on step 4 of the loop.
+        const string song = """
+            tempo 150
+            instrument tick
+              wave sine
+              env 0.001 0.02 0 0.005
+            channel lead tick
+            echo lead 8 0.5
+            pattern A
+            lead . . . . . . . . . . . . A4 . . .
+            song A
+            """;
+        var s = SfxBuilder.Render("t.song", song).Samples;
+        int Peak(int step) => s.Skip(step * 2205).Take(2205).Max(x => Math.Abs((int)x));
+        int original = Peak(12), echo = Peak(4);
+        Assert.InRange(echo, original * 0.4, original * 0.6);
+        Assert.Equal(0, Peak(8));
+    }
+
+    [Fact]
     public void HoldCarriesANoteIntoTheNextPattern()
     {
         string Song(string second) => $"""
@@ -146,6 +168,7 @@ public class SfxGenTests
         { "s.song", "bar 1\nbeat 1\ninstrument a\nchannel x a\npattern P\nx C4\nsong P Q", 7, "unknown pattern 'Q'" },
         { "s.song", "bar 1\nbeat 1\ninstrument a\nchannel x\npattern P\nx C4\nsong P", 6, "has no instrument for 'C4'" },
         { "s.song", "tempo fast", 1, "'fast' is not a number" },
+        { "s.song", "instrument a\nchannel x a\necho y 3 0.5", 3, "unknown channel 'y'" },
         { "s.song", "instrument C4", 1, "cannot name an instrument" },
     };
 
