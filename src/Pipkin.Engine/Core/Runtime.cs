@@ -45,6 +45,8 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceLoader(Options.ContentDir, Log);
         Input = new InputState();
         Tweens = new TweenRunner(this);
+        Fetch = new Fetcher();
+        hooks.Add(Fetch);
     }
 
     public RuntimeOptions Options { get; }
@@ -60,6 +62,8 @@ public sealed class Runtime : IDisposable
     public ResourceLoader Resources { get; }
     public InputState Input { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>The loader of files inside the application.</summary>
+    public Fetcher Fetch { get; }
     public bool QuitRequested { get; private set; }
     public bool Paused { get; private set; }
 
