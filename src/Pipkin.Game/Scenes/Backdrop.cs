@@ -19,7 +19,7 @@ public static class Backdrop
             var set = w switch { 1 => manager.back1, 2 => manager.back2, 3 => manager.back3, _ => manager.back4 };
             for (int k = 0; k < 3; k++)
             {
-                var sprite = SpriteOf(rt, "backdrops/bg" + w + "_" + k);
+                var sprite = rt.Resources.GetSprite("backdrops/bg" + w + "_" + k);
                 if (sprite != null) set.Add(sprite);
             }
         }
@@ -40,12 +40,6 @@ public static class Backdrop
             middle.AddComponent<ScaleBackground>();
         }
         return manager;
-    }
-
-    static Sprite? SpriteOf(Runtime rt, string id)
-    {
-        _ = rt; _ = id;
-        return null;
     }
 
     static float CameraBottom() => GameSceneBuilder.CameraY - GameSceneBuilder.OrthographicSize;

@@ -90,8 +90,8 @@ sealed class Walker : Behaviour
 {
     public float Speed;
     CharacterController2D? c;
-    protected internal override void Awake() => c = GetComponent<CharacterController2D>();
-    protected internal override void Update() => c!.SetHorizontalForce(Speed);
+    protected override void Awake() => c = GetComponent<CharacterController2D>();
+    protected override void Update() => c!.SetHorizontalForce(Speed);
 }
 
 /// <summary>Records the controller notifications an object receives.</summary>
