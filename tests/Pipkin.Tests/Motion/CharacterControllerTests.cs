@@ -38,7 +38,7 @@ public class CharacterControllerTests
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void Walking_into_a_wall_stops_a_skin_short_with_the_side_flag_and_no_speed(float direction)
+    public void Walking_into_a_wall_stops_the_rays_a_skin_short_with_the_side_flag_and_no_speed(float direction)
     {
         using var w = new MotionWorld();
         w.Ground();
@@ -47,16 +47,17 @@ public class CharacterControllerTests
         var body = w.Body(new Vec2(0, 0));
         body.GameObject.AddComponent(new Walker { Speed = 8 * direction });
         w.Run(40);
+        // The side rays start a skin inside the box: they stop 0.02 short of the wall, so the box touches it.
         float half = HeroTemplate.ColliderSize.x / 2;
         float x = body.Transform.Position.x;
         if (direction > 0)
         {
-            Assert.Equal(2.35f - Skin, x + half, 3);
+            Assert.Equal(2.35f - Skin, x + half - Skin, 3);
             Assert.True(body.State.IsCollidingRight);
         }
         else
         {
-            Assert.Equal(-2.35f + Skin, x - half, 3);
+            Assert.Equal(-2.35f + Skin, x - half + Skin, 3);
             Assert.True(body.State.IsCollidingLeft);
         }
         Assert.Equal(0, body.Velocity.x, 3);
