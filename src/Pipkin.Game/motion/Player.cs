@@ -54,6 +54,8 @@ public class Player : Behaviour
     BoxCollider2D? boxCollider;
     readonly List<SpriteRenderer> sprites = new();
     readonly List<Color> spriteColors = new();
+    /// <summary>Scaled time by which every running flicker has ended.</summary>
+    float flickerEnd;
 
     public int ShootPrice => _shootPrice;
 
@@ -68,6 +70,14 @@ public class Player : Behaviour
         boxCollider = GetComponent<BoxCollider2D>();
         sprites.AddRange(GetComponentsInChildren<SpriteRenderer>(true));
         foreach (var s in sprites) spriteColors.Add(s.color);
+        flickerEnd = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        // Flickers stop with the object; put the sprites back to their own colours.
+        if (Time.time < flickerEnd) RestoreColors();
+        flickerEnd = 0;
     }
 
     protected override void OnEnable()
@@ -262,16 +272,28 @@ public class Player : Behaviour
         hasShield = false;
     }
 
-    /// <summary>Every flicker starts from the sprite's own colour so overlapping ones end on it.</summary>
+    /// <summary>Every flicker starts from the sprites' own colours so that overlapping ones end on them.</summary>
     void FlickerAll(Color color, float speed, float duration)
     {
         if (!GameObject.ActiveInHierarchy) return;
+        BeginFlicker(speed, duration);
         for (int i = 0; i < sprites.Count; i++)
-        {
-            if (sprites[i].IsDestroyed) continue;
-            sprites[i].color = spriteColors[i];
-            StartCoroutine(CommonImage.Flicker(sprites[i], color, speed, duration));
-        }
+            if (!sprites[i].IsDestroyed) StartCoroutine(CommonImage.Flicker(sprites[i], color, speed, duration));
+    }
+
+    void BeginFlicker(float speed, float duration)
+    {
+        float now = Time.time;
+        if (now >= flickerEnd)
+            for (int i = 0; i < sprites.Count; i++) spriteColors[i] = sprites[i].color;
+        else RestoreColors();
+        flickerEnd = MathF.Max(flickerEnd, now + duration + 2 * speed + .05f);
+    }
+
+    void RestoreColors()
+    {
+        for (int i = 0; i < sprites.Count; i++)
+            if (!sprites[i].IsDestroyed) sprites[i].color = spriteColors[i];
     }
 
     // ---- damage and death ----
@@ -288,8 +310,7 @@ public class Player : Behaviour
         var own = GetComponent<SpriteRenderer>();
         if (own != null && GameObject.ActiveInHierarchy)
         {
-            int i = sprites.IndexOf(own);
-            if (i >= 0) own.color = spriteColors[i];
+            BeginFlicker(.05f, .5f);
             StartCoroutine(CommonImage.Flicker(own, HurtFlicker, .05f, .5f));
         }
 
