@@ -128,7 +128,7 @@ def build(atlas, scale, line_height, baseline, header):
     for code in range(32, 127):
         ch = chr(code)
         if ch == ' ':
-            im = Img(1, line_height)
+            im = Img(3 * scale, line_height)
             src.sprite(f'ch_{code}', im, advance=4 * scale)
             continue
         c = core(ch)
