@@ -1,0 +1,81 @@
+using System.Collections;
+
+namespace Pipkin.Engine;
+
+/// <summary>
+/// Base of everything attached to a scene object. The runtime calls the overridden moments only;
+/// a disabled behaviour gets no frame or step calls, a destroyed one gets none at all.
+/// </summary>
+public abstract class Behaviour
+{
+    internal GameObject? gameObjectRef;
+    bool enabled = true;
+    internal bool awoken, started, enabledCalled, destroyed;
+    internal readonly int[] slots = { -1, -1, -1, -1 };
+    internal readonly BehaviourKind kind;
+
+    protected Behaviour() { kind = BehaviourKind.Of(GetType()); }
+
+    public GameObject GameObject => gameObjectRef ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+    public bool IsDestroyed => destroyed;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            var go = gameObjectRef;
+            if (go?.Runtime == null || !go.ActiveInHierarchy || destroyed) return;
+            if (value) go.Runtime.Activated(this); else go.Runtime.Deactivated(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !destroyed && gameObjectRef != null && gameObjectRef.ActiveInHierarchy;
+
+    // ---- the runtime's moments ----
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- conveniences ----
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+    protected static Runtime Rt => Runtime.Current;
+
+    /// <summary>Runs a timed sequence on this object; it stops when the object is deactivated or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.Runtime!.Coroutines.Start(this, routine);
+
+    /// <summary>Starts a sequence by the name of a parameterless operation returning one.</summary>
+    public Coroutine? StartCoroutine(string method)
+    {
+        var m = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m?.Invoke(this, null) is IEnumerator e ? StartCoroutine(e) : null;
+    }
+
+    public void StopCoroutine(Coroutine? c) { if (c != null) GameObject.Runtime?.Coroutines.Stop(c); }
+    public void StopAllCoroutines() => GameObject.Runtime?.Coroutines.StopAll(this);
+
+    /// <summary>Calls a parameterless operation of this behaviour by name after a delay in scaled seconds.</summary>
+    public void Invoke(string method, float delay) => GameObject.Runtime!.Invokes.Schedule(this, method, delay);
+    public void CancelInvoke(string? method = null) => GameObject.Runtime?.Invokes.Cancel(this, method);
+    public bool IsInvoking(string method) => GameObject.Runtime?.Invokes.IsPending(this, method) ?? false;
+
+    public void SendMessage(string name, object? arg = null) => GameObject.SendMessage(name, arg);
+
+    public override string ToString() => $"{GetType().Name}({gameObjectRef?.Name})";
+}

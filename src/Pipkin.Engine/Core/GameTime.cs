@@ -1,0 +1,49 @@
+namespace Pipkin.Engine;
+
+/// <summary>The clocks of a runtime: a fixed 60 Hz tick, scaled by the time scale.</summary>
+public sealed class GameTime
+{
+    public const float TickSeconds = 1f / 60f;
+
+    double scaled, unscaled;
+
+    /// <summary>Scaled frame time of the current frame: 1/60 s × time scale.</summary>
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime => TickSeconds;
+    /// <summary>Scaled game time since start (frozen at time scale 0).</summary>
+    public float Time => (float)scaled;
+    public double TimeExact => scaled;
+    /// <summary>Unscaled time since start, advanced by every tick.</summary>
+    public float RealTime => (float)unscaled;
+    public double RealTimeExact => unscaled;
+    public int FrameCount { get; private set; }
+
+    float timeScale = 1;
+    public float TimeScale { get => timeScale; set => timeScale = value < 0 ? 0 : value; }
+
+    /// <summary>Frames per second the host aims for; the tick stays 60 Hz.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The wall clock, for dates.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+
+    internal void BeginFrame()
+    {
+        FrameCount++;
+        DeltaTime = TickSeconds * timeScale;
+        scaled += DeltaTime;
+        unscaled += TickSeconds;
+    }
+}
+
+/// <summary>Static view of the current runtime's clocks.</summary>
+public static class Time
+{
+    static GameTime T => Runtime.Current.Time;
+    public static float deltaTime => T.DeltaTime;
+    public static float unscaledDeltaTime => T.UnscaledDeltaTime;
+    public static float time => T.Time;
+    public static float realtimeSinceStartup => T.RealTime;
+    public static int frameCount => T.FrameCount;
+    public static float timeScale { get => T.TimeScale; set => T.TimeScale = value; }
+}

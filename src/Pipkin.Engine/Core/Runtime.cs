@@ -1,0 +1,292 @@
+namespace Pipkin.Engine;
+
+/// <summary>Settings of a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the player's data (preferences, log); none keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
+    /// <summary>The game's content folder (templates, levels, art, sounds).</summary>
+    public string? ContentDir { get; set; }
+    public bool LogToStderr { get; set; }
+    public IAudioOutput? Audio { get; set; }
+}
+
+/// <summary>
+/// The game runtime: the scene, the frame loop on a fixed 60 Hz tick and the services behaviours use.
+/// One runtime is current per thread.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? current;
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+    public static Runtime? CurrentOrNull => current;
+
+    const int UpdateList = 0, FixedList = 1, LateList = 2, StartList = 3;
+    readonly BehaviourList updates = new(UpdateList), fixedUpdates = new(FixedList), lateUpdates = new(LateList), starts = new(StartList);
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<(GameObject obj, double due)> delayedDestroys = new();
+    readonly List<IFrameHook> hooks = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        current = this;
+        Time = new GameTime();
+        Scene = new Scene();
+        Scenes = new SceneManager(this);
+        Coroutines = new CoroutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+        string? dataDir = Options.DataDir;
+        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr);
+        Prefs = dataDir == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(dataDir, "prefs.json"), Log);
+        Physics = new PhysicsWorld(this);
+        Audio = Options.Audio ?? new SilentAudioOutput();
+        Resources = new ResourceLoader(Options.ContentDir, Log);
+        Input = new InputState();
+        Tweens = new TweenRunner(this);
+        Fetch = new Fetcher();
+        hooks.Add(Fetch);
+    }
+
+    public RuntimeOptions Options { get; }
+    public GameTime Time { get; }
+    public Scene Scene { get; }
+    public SceneManager Scenes { get; }
+    public CoroutineRunner Coroutines { get; }
+    public InvokeScheduler Invokes { get; }
+    public DebugLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public PhysicsWorld Physics { get; }
+    public IAudioOutput Audio { get; set; }
+    public ResourceLoader Resources { get; }
+    public InputState Input { get; }
+    public TweenRunner Tweens { get; }
+    /// <summary>The loader of files inside the application.</summary>
+    public Fetcher Fetch { get; }
+    public bool QuitRequested { get; private set; }
+    public bool Paused { get; private set; }
+
+    /// <summary>Makes this runtime the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void AddHook(IFrameHook hook) => hooks.Add(hook);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame: physics step, frame updates, timed sequences, after-updates, end of frame.</summary>
+    public void Tick()
+    {
+        current = this;
+        Time.BeginFrame();
+        for (int i = 0; i < hooks.Count; i++) hooks[i].BeginFrame();
+        RunStarts();
+        if (Time.DeltaTime > 0)
+        {
+            for (int i = 0; i < fixedUpdates.Count; i++) { var b = fixedUpdates[i]; if (b != null) Call(b, 1); }
+            Physics.Step();
+            RunStarts();
+        }
+        for (int i = 0; i < updates.Count; i++) { var b = updates[i]; if (b != null) Call(b, 0); }
+        Invokes.Run();
+        Coroutines.Resume();
+        Tweens.Update();
+        RunDelayedDestroys();
+        RunStarts();
+        for (int i = 0; i < lateUpdates.Count; i++) { var b = lateUpdates[i]; if (b != null) Call(b, 2); }
+        for (int i = 0; i < hooks.Count; i++) hooks[i].EndFrame();
+        EndOfFrame();
+    }
+
+    public void Run(int frames) { for (int i = 0; i < frames && !QuitRequested; i++) Tick(); }
+
+    void Call(Behaviour b, int moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case 0: b.Update(); break;
+                case 1: b.FixedUpdate(); break;
+                default: b.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{b} failed: {e}"); }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < starts.Count; i++)
+        {
+            var b = starts[i];
+            if (b == null) continue;
+            starts.Remove(b);
+            b.started = true;
+            try { b.Start(); } catch (Exception e) { Log.Error($"{b} failed to start: {e}"); }
+            if (b.IsActiveAndEnabled) Register(b);
+        }
+    }
+
+    void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        double now = Time.TimeExact + 1e-6;
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            if (delayedDestroys[i].due > now) continue;
+            var go = delayedDestroys[i].obj;
+            delayedDestroys.RemoveAt(i--);
+            if (!go.IsDestroyed) QueueDestroy(go);
+        }
+    }
+
+    void EndOfFrame()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+        Scenes.EndOfFrame();
+        updates.Compact(); fixedUpdates.Compact(); lateUpdates.Compact(); starts.Compact();
+    }
+
+    // ---- behaviour lifecycle, called by objects ----
+
+    internal void Activated(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            try { b.Awake(); } catch (Exception e) { Log.Error($"{b} failed when created: {e}"); }
+            if (b.destroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        if (!b.Enabled || b.enabledCalled) return;
+        b.enabledCalled = true;
+        try { b.OnEnable(); } catch (Exception e) { Log.Error($"{b} failed when enabled: {e}"); }
+        if (!b.IsActiveAndEnabled) return;
+        if (!b.started)
+        {
+            if (b.kind.HasStart || b.kind.HasUpdate || b.kind.HasFixedUpdate || b.kind.HasLateUpdate) starts.Add(b);
+            else b.started = true;
+        }
+        else Register(b);
+    }
+
+    internal void Deactivated(Behaviour b)
+    {
+        Unregister(b);
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        try { b.OnDisable(); } catch (Exception e) { Log.Error($"{b} failed when disabled: {e}"); }
+    }
+
+    internal void Destroyed(Behaviour b)
+    {
+        if (b.destroyed) return;
+        Unregister(b);
+        b.destroyed = true;
+        Invokes.Cancel(b, null);
+        if (!b.awoken) return;
+        try { b.OnDestroy(); } catch (Exception e) { Log.Error($"{b} failed when destroyed: {e}"); }
+    }
+
+    void Register(Behaviour b)
+    {
+        if (b.kind.HasUpdate) updates.Add(b);
+        if (b.kind.HasFixedUpdate) fixedUpdates.Add(b);
+        if (b.kind.HasLateUpdate) lateUpdates.Add(b);
+    }
+
+    void Unregister(Behaviour b)
+    {
+        updates.Remove(b); fixedUpdates.Remove(b); lateUpdates.Remove(b); starts.Remove(b);
+    }
+
+    internal void StopCoroutinesOf(GameObject go) => Coroutines.StopAllOn(go);
+
+    // ---- creating and destroying ----
+
+    /// <summary>Creates a live copy of a template (or of a live object).</summary>
+    public GameObject Instantiate(GameObject template, Vec3? position, Vec3? euler, Transform? parent)
+    {
+        var copy = Cloner.Clone(template);
+        copy.Name = template.Name + "(Clone)";
+        copy.AttachToRuntime(this);
+        if (parent != null) copy.Transform.SetParentSilently(parent);
+        else Scene.AddRoot(copy);
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (euler.HasValue) copy.Transform.EulerAngles = euler.Value;
+        copy.GoLive();
+        return copy;
+    }
+
+    /// <summary>Destroys at the end of the frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(GameObject go, float delay = 0)
+    {
+        if (go.IsDestroyed) return;
+        if (delay > 0) { delayedDestroys.Add((go, Time.TimeExact + delay)); return; }
+        QueueDestroy(go);
+    }
+
+    void QueueDestroy(GameObject go)
+    {
+        if (go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys an object and its children now.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.MarkDestroyed();
+        if (go.Transform.Parent != null) go.Transform.DetachSilently();
+        Scene.RemoveRoot(go);
+    }
+
+    /// <summary>Removes one behaviour from its object at the end of the frame.</summary>
+    public void Destroy(Behaviour b)
+    {
+        Destroyed(b);
+        b.gameObjectRef?.RemoveBehaviour(b);
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.GameObject.SurvivesSceneLoad = true;
+    }
+
+    // ---- application moments ----
+
+    /// <summary>The application was paused (focus lost) or resumed; preferences are saved on pause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        foreach (var go in new List<GameObject>(Scene.All()))
+            foreach (var b in new List<Behaviour>(go.Behaviours))
+                if (b.IsActiveAndEnabled)
+                    try { b.OnApplicationPause(paused); } catch (Exception e) { Log.Error($"{b} failed on pause: {e}"); }
+        if (paused) Prefs.Save();
+    }
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Orderly shutdown: saves preferences and closes the log.</summary>
+    public void Dispose()
+    {
+        Prefs.Save();
+        Audio.Dispose();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>A system called at the start and the end of every frame (input, UI, drawing capture).</summary>
+public interface IFrameHook
+{
+    void BeginFrame();
+    void EndFrame();
+}

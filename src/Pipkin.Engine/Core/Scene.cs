@@ -1,0 +1,121 @@
+namespace Pipkin.Engine;
+
+/// <summary>The live objects of a runtime, by their roots, and the finds over them.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+
+    public string Name { get; internal set; } = "";
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    /// <summary>Every object, depth first (inactive ones too when asked).</summary>
+    public IEnumerable<GameObject> All(bool includeInactive = false)
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.GameObject;
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            yield return go;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    public int ObjectCount { get { int n = 0; foreach (var _ in All(true)) n++; return n; } }
+
+    public GameObject? FindByName(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var first = name.Split('/')[0];
+            foreach (var r in roots)
+                if (r.Name == first && r.ActiveInHierarchy)
+                {
+                    var t = name.Length == first.Length ? r.Transform : r.Transform.Find(name[(first.Length + 1)..]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var go in All()) if (go.Name == name) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in All()) if (go.Tag == tag) return go;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var l = new List<GameObject>();
+        foreach (var go in All()) if (go.Tag == tag) l.Add(go);
+        return l;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in All())
+        {
+            var c = go.GetComponent<T>();
+            if (c != null && (c is not Behaviour b || b.Enabled)) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var l = new List<T>();
+        foreach (var go in All(includeInactive)) go.GetComponents(l);
+        return l;
+    }
+}
+
+/// <summary>Scene builders by name; loading replaces the scene at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    readonly Runtime rt;
+    readonly Dictionary<string, Action<Runtime>> builders = new();
+    string? pending;
+
+    internal SceneManager(Runtime rt) { this.rt = rt; }
+
+    public string ActiveSceneName => rt.Scene.Name;
+    public bool IsLoading => pending != null;
+
+    public void Register(string name, Action<Runtime> build) => builders[name] = build;
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name)) { rt.Log.Error($"Scene '{name}' couldn't be loaded: no such scene."); return; }
+        pending = name;
+    }
+
+    /// <summary>Replaces the scene now (used at start-up and by the end of a frame).</summary>
+    public void LoadNow(string name)
+    {
+        pending = null;
+        var roots = new List<GameObject>(rt.Scene.Roots);
+        foreach (var r in roots) if (!r.SurvivesSceneLoad) rt.DestroyImmediate(r);
+        rt.Scene.Name = name;
+        builders[name](rt);
+    }
+
+    internal void EndOfFrame()
+    {
+        if (pending != null) LoadNow(pending);
+    }
+}
+
+public static class Scenes
+{
+    public static void LoadScene(string name) => Runtime.Current.Scenes.LoadScene(name);
+    public static string ActiveSceneName => Runtime.Current.Scenes.ActiveSceneName;
+}

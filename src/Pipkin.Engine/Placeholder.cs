@@ -1,1 +1,0 @@
-namespace Pipkin.Engine; internal static class Placeholder {}

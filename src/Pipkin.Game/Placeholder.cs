@@ -1,1 +1,0 @@
-namespace Pipkin.Game; internal static class Placeholder {}

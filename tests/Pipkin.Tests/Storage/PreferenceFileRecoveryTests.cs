@@ -1,0 +1,112 @@
+using System.Text;
+using Pipkin.Engine;
+
+namespace Pipkin.Tests.Storage;
+
+public class PreferenceFileRecoveryTests
+{
+    public static TheoryData<string, byte[]> CorruptFiles => new()
+    {
+        { "empty file", Array.Empty<byte>() },
+        { "garbage", Encoding.UTF8.GetBytes("this is not json at all") },
+        { "binary", new byte[] { 0, 0xff, 0xfe, 0x13, 0x37, 0 } },
+        { "invalid utf-8 in a string", Bytes("{\"version\":1,\"strings\":{\"a\":\"", new byte[] { 0xc3, 0x28 }, "\"}}") },
+        { "invalid utf-8 in a key", Bytes("{\"version\":1,\"ints\":{\"", new byte[] { 0xff }, "\":1}}") },
+        { "truncated", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":12,\"li") },
+        { "cut after the object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":12}") },
+        { "array root", Encoding.UTF8.GetBytes("[1,2,3]") },
+        { "string root", Encoding.UTF8.GetBytes("\"prefs\"") },
+        { "no version", Encoding.UTF8.GetBytes("{\"ints\":{\"coins\":1}}") },
+        { "unknown version", Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{\"coins\":1}}") },
+        { "version as text", Encoding.UTF8.GetBytes("{\"version\":\"1\",\"ints\":{}}") },
+        { "ints not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[1,2]}") },
+        { "string among ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":\"12\"}}") },
+        { "fraction among ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":1.5}}") },
+        { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":4294967296}}") },
+        { "number among strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"name\":5}}") },
+        { "null among strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"name\":null}}") },
+        { "key in both sections", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}") },
+        { "key twice", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"k\":1,\"k\":2}}") },
+    };
+
+    static byte[] Bytes(string head, byte[] middle, string tail) =>
+        Encoding.UTF8.GetBytes(head).Concat(middle).Concat(Encoding.UTF8.GetBytes(tail)).ToArray();
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_set_aside_logged_and_play_starts_from_defaults(string what, byte[] content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.Prefs, content);
+        var log = new DebugLog();
+
+        var store = PreferenceStore.Open(dir.Prefs, log);
+
+        Assert.False(store.HasKey("coins"), what);
+        Assert.False(store.HasKey("k"), what);
+        Assert.Equal(0, store.GetInt("coins"));
+        Assert.False(File.Exists(dir.Prefs), what);
+        var aside = Assert.Single(dir.Files());
+        Assert.Matches(@"^prefs\.json\.corrupt-\d{8}-\d{6}$", aside);
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(dir.Path, aside)));
+        Assert.True(log.Contains(aside), $"{what}: log names the set-aside file: {string.Join(" | ", log.Lines)}");
+
+        store.SetInt("coins", 3);
+        store.Save();
+        Assert.Equal(3, PreferenceStore.Open(dir.Prefs, new DebugLog()).GetInt("coins"));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(dir.Path, aside)));
+    }
+
+    [Fact]
+    public void Every_corrupt_file_set_aside_gets_its_own_name()
+    {
+        using var dir = new TempFolder();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(dir.Prefs, "broken " + i);
+            PreferenceStore.Open(dir.Prefs, new DebugLog());
+        }
+        var files = dir.Files();
+        Assert.Equal(3, files.Length);
+        Assert.All(files, f => Assert.StartsWith("prefs.json.corrupt-", f));
+        var contents = files.Select(f => File.ReadAllText(Path.Combine(dir.Path, f))).Order().ToArray();
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, contents);
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_extra_fields_and_a_missing_section_is_read()
+    {
+        using var dir = new TempFolder();
+        // Hand-edited: a byte-order mark, a note of its own, no "strings" section.
+        File.WriteAllText(dir.Prefs, "{\"version\":1,\"note\":\"hand-edited\",\"ints\":{\"coins\":7}}", new System.Text.UTF8Encoding(true));
+        var log = new DebugLog();
+        var store = PreferenceStore.Open(dir.Prefs, log);
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { "prefs.json" }, dir.Files());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_left_over_temporary_file_is_not_the_state_and_is_deleted(bool savedFileExists)
+    {
+        using var dir = new TempFolder();
+        if (savedFileExists)
+        {
+            var saved = PreferenceStore.Open(dir.Prefs, new DebugLog());
+            saved.SetInt("coins", 5);
+            saved.Save();
+        }
+        // A save cut short: half written, never renamed.
+        File.WriteAllText(PreferenceStore.TempPathFor(dir.Prefs), "{\"version\":1,\"ints\":{\"coins\":99");
+        var log = new DebugLog();
+
+        var store = PreferenceStore.Open(dir.Prefs, log);
+
+        Assert.Equal(savedFileExists ? 5 : 0, store.GetInt("coins"));
+        Assert.False(File.Exists(PreferenceStore.TempPathFor(dir.Prefs)));
+        Assert.Equal(savedFileExists ? new[] { "prefs.json" } : Array.Empty<string>(), dir.Files());
+        Assert.DoesNotContain(log.Lines, l => l.Contains("corrupt"));
+    }
+}
