@@ -264,28 +264,29 @@ def captive(f):
 def main():
     write_atlas_settings('enemies', ppu=16, padding=1)
     for w in range(1, 5):
-        src = Source('enemies', f'enemies_w{w}', f'Enemies in world {w} colours. All face left; pivot bottom centre.')
+        src = Source('enemies', f'enemies_w{w}', f'Enemies in world {w} colours (suffix _w{w}). All face left; pivot bottom centre.')
         cols = dict(COMMON); cols.update(VARIANTS[w])
         for k, v in cols.items():
             src.color(k, v + 'ff')
         src.pivot(0.5, 0)
         for f in ('0', '1'):
-            src.sprite(f'walker_w{w}_{f}', walker(f))
+            src.sprite(f'walker_{f}_w{w}', walker(f))
         src.sprite(f'walker_flat_w{w}', walker('flat'))
         for f in range(2):
-            src.sprite(f'ghost_w{w}_{f}', ghost(f))
+            src.sprite(f'ghost_{f}_w{w}', ghost(f))
         for f in range(2):
-            src.sprite(f'hopper_w{w}_{f}', hopper(f))
+            src.sprite(f'hopper_{f}_w{w}', hopper(f))
         for f in ('0', '1'):
-            src.sprite(f'snail_w{w}_{f}', snail(f))
+            src.sprite(f'snail_{f}_w{w}', snail(f))
         src.sprite(f'snail_shell_w{w}', snail('shell'))
         for f in range(2):
-            src.sprite(f'beetle_w{w}_{f}', beetle(f))
+            src.sprite(f'beetle_{f}_w{w}', beetle(f))
         src.sprite(f'turret_w{w}', turret())
         for f in range(2):
             src.sprite(f'boss_{w}_{f}', boss(w, f))
         src.save()
-    src = Source('enemies', 'shared', 'Enemy shot and the captive; one look for every world.')
+    src = Source('enemies', 'shared', 'Enemy shot and the captive (one look for every world), and the plain\n'
+                 'names without a world suffix, which show the world 1 colours.')
     cols = dict(COMMON); cols.update(VARIANTS[1])
     for k, v in cols.items():
         src.color(k, v + 'ff')
@@ -294,6 +295,9 @@ def main():
     src.pivot(0.5, 0)
     for f in range(2):
         src.sprite(f'captive_{f}', captive(f))
+    for base in ('walker_0', 'walker_1', 'walker_flat', 'ghost_0', 'ghost_1', 'hopper_0', 'hopper_1',
+                 'snail_0', 'snail_1', 'snail_shell', 'beetle_0', 'beetle_1', 'turret'):
+        src.alias(base, base + '_w1')
     src.save()
 
 

@@ -195,6 +195,9 @@ class Source:
         self.lines += img.rows()
         self.lines.append('')
 
+    def alias(self, name, target):
+        self.lines.append(f'alias {name} {target}')
+
     def save(self):
         os.makedirs(os.path.dirname(self.path), exist_ok=True)
         with open(self.path, 'w') as f:

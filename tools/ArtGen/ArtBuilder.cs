@@ -60,13 +60,42 @@ public static class ArtBuilder
         foreach (var s in sprites)
             if (!seen.TryAdd(s.Name, s.Origin))
                 throw new FormatException($"{s.Origin}: sprite '{s.Name}' already defined at {seen[s.Name]}");
-        if (sprites.Count == 0) throw new FormatException($"atlas '{name}' has no sprites");
+        var own = sprites.Where(s => s.AliasOf == null).ToList();
+        if (own.Count == 0) throw new FormatException($"atlas '{name}' has no sprites");
 
-        var (w, h, places) = AtlasPacker.Pack(sprites, padding);
+        var (w, h, ownPlaces) = AtlasPacker.Pack(own, padding);
         var pixels = new uint[w * h];
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < own.Count; i++)
+        {
+            Blit(own[i], ownPlaces[i], pixels, w);
+            index[own[i].Name] = i;
+        }
+
+        // aliases take over the rectangle and pivot of their target
+        var all = new List<SourceSprite>(sprites.Count);
+        var places = new Placement[sprites.Count];
         for (int i = 0; i < sprites.Count; i++)
-            Blit(sprites[i], places[i], pixels, w);
-        return new Atlas(name, w, h, ppu, sprites, places, pixels, font);
+        {
+            var s = sprites[i];
+            if (s.AliasOf == null)
+            {
+                all.Add(s);
+                places[i] = ownPlaces[index[s.Name]];
+                continue;
+            }
+            if (!index.TryGetValue(s.AliasOf, out int t))
+                throw new FormatException($"{s.Origin}: alias '{s.Name}' names '{s.AliasOf}', which is not a sprite of this atlas");
+            var target = own[t];
+            all.Add(new SourceSprite
+            {
+                Name = s.Name, Width = target.Width, Height = target.Height, Pixels = target.Pixels,
+                PivotX = target.PivotX, PivotY = target.PivotY, Border = target.Border, Advance = target.Advance,
+                Origin = s.Origin, AliasOf = s.AliasOf,
+            });
+            places[i] = ownPlaces[t];
+        }
+        return new Atlas(name, w, h, ppu, all, places, pixels, font);
     }
 
     static void Blit(SourceSprite s, Placement p, uint[] dst, int stride)

@@ -19,13 +19,16 @@ public sealed class SourceSprite
     /// <summary>Font glyph advance in pixels, or null.</summary>
     public int? Advance { get; init; }
     public required string Origin { get; init; }
+    /// <summary>Name of the sprite whose rectangle this entry shares, or null for a sprite with its own pixels.</summary>
+    public string? AliasOf { get; init; }
 }
 
 /// <summary>
 /// Reads sprite sources. A source is a list of directives and pixel grids:
 /// <c>palette NAME</c>, <c>color C #RRGGBBAA</c>, <c>pivot X Y</c>, <c>extrude on|off</c>,
 /// <c>border L T R B</c> and <c>advance N</c> (both for the next sprite only), then
-/// <c>sprite NAME</c> followed by the rows of its grid up to a blank line.
+/// <c>sprite NAME</c> followed by the rows of its grid up to a blank line, and
+/// <c>alias NAME TARGET</c> for a second name of an existing sprite (same rectangle).
 /// '.' is always transparent; '#' starts a comment line and is never a colour key.
 /// </summary>
 public static class SpriteSourceReader
@@ -81,6 +84,13 @@ public static class SpriteSourceReader
                 case "advance":
                     Need(parts, 2, Where());
                     advance = ParseInt(parts[1], Where());
+                    break;
+                case "alias":
+                    Need(parts, 3, Where());
+                    result.Add(new SourceSprite
+                    {
+                        Name = parts[1], Width = 0, Height = 0, Pixels = [], AliasOf = parts[2], Origin = Where(),
+                    });
                     break;
                 case "sprite":
                     Need(parts, 2, Where());

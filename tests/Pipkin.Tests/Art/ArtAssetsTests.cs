@@ -52,7 +52,7 @@ public class ArtAssetsTests
 
     [Theory]
     [MemberData(nameof(AtlasNames))]
-    public void Json_rects_lie_inside_the_image_and_do_not_overlap(string atlas)
+    public void Json_rects_lie_inside_the_image_and_only_aliases_share_one(string atlas)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ArtDir, atlas + ".json")));
         var root = doc.RootElement;
@@ -84,7 +84,7 @@ public class ArtAssetsTests
         }
         foreach (var a in rects)
             foreach (var c in rects)
-                if (string.CompareOrdinal(a.Name, c.Name) < 0)
+                if (string.CompareOrdinal(a.Name, c.Name) < 0 && (a.X, a.Y, a.W, a.H) != (c.X, c.Y, c.W, c.H))
                     Assert.False(a.X < c.X + c.W && c.X < a.X + a.W && a.Y < c.Y + c.H && c.Y < a.Y + a.H,
                         $"{a.Name} overlaps {c.Name}");
     }

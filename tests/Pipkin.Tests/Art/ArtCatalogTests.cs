@@ -63,15 +63,14 @@ public class ArtCatalogTests
                 foreach (var s in Frames("spark", 3)) yield return (s, 16, 16, 0.5, 0.5);
                 break;
             case "enemies":
+                var kinds = Frames("walker", 2).Concat(Frames("ghost", 2)).Concat(Frames("hopper", 2))
+                    .Concat(Frames("snail", 2)).Concat(Frames("beetle", 2))
+                    .Concat(["walker_flat", "snail_shell", "turret"]).ToArray();
+                // plain names (world 1 look) plus one colour variant per world
+                foreach (var s in kinds.Concat(Enumerable.Range(1, 4).SelectMany(w => kinds.Select(k => $"{k}_w{w}"))))
+                    yield return (s, 16, 16, 0.5, 0);
                 foreach (int w in Enumerable.Range(1, 4))
-                {
-                    foreach (var s in Frames($"walker_w{w}", 2).Concat(Frames($"ghost_w{w}", 2))
-                                 .Concat(Frames($"hopper_w{w}", 2)).Concat(Frames($"snail_w{w}", 2))
-                                 .Concat(Frames($"beetle_w{w}", 2))
-                                 .Concat([$"walker_flat_w{w}", $"snail_shell_w{w}", $"turret_w{w}"]))
-                        yield return (s, 16, 16, 0.5, 0);
                     foreach (var s in Frames($"boss_{w}", 2)) yield return (s, 32, 32, 0.5, 0);
-                }
                 foreach (var s in Frames("captive", 2)) yield return (s, 16, 16, 0.5, 0);
                 yield return ("enemy_bullet", 8, 8, 0.5, 0.5);
                 break;

@@ -65,6 +65,27 @@ public class ArtGenTests
     }
 
     [Fact]
+    public void Alias_shares_the_rectangle_and_pivot_of_its_target()
+    {
+        var sprites = Read("palette base\npivot 0.5 0\nsprite a\nrb\n\nalias plain a\nsprite b\nb\n");
+        var atlas = ArtBuilder.Compose("t", 16, 1, null, sprites);
+        var names = atlas.Sprites.Select(s => s.Name).ToArray();
+        Assert.Equal(new[] { "a", "plain", "b" }, names);
+        Assert.Equal(atlas.Places[0], atlas.Places[1]);
+        Assert.NotEqual(atlas.Places[0], atlas.Places[2]);
+        Assert.Equal((2, 1, 0.0), (atlas.Sprites[1].Width, atlas.Sprites[1].Height, atlas.Sprites[1].PivotY));
+        Assert.Contains("\"plain\": { \"x\": " + atlas.Places[0].X, ArtBuilder.WriteJson(atlas));
+    }
+
+    [Fact]
+    public void Alias_of_an_unknown_sprite_is_rejected()
+    {
+        var sprites = Read("palette base\nsprite a\nr\n\nalias b nothing\n");
+        var e = Assert.Throws<FormatException>(() => ArtBuilder.Compose("t", 16, 1, null, sprites));
+        Assert.Contains("alias 'b' names 'nothing'", e.Message);
+    }
+
+    [Fact]
     public void Extruded_sprites_copy_their_edges_and_keep_clear_of_neighbours()
     {
         var sprites = Read("palette base\nextrude on\nsprite t\nrb\nbr\n\nextrude off\nsprite u\nbb\nbb\n");
