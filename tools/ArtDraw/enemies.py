@@ -39,21 +39,27 @@ def eyes(im, x, y, angry=True):
 
 
 def walker(f):
+    """Round bud-creature with a leaf tuft, waddling on two stubby feet."""
     im = Img(16, 16)
     if f == 'flat':
         im.ellipse(8, 12.5, 7.5, 3.5, 'b')
         im = im.bevel('b', 'a', 'c')
+        im.rect(6, 8, 2, 2, 'i'); im.rect(8, 7, 3, 2, 'h')
         im.rect(3, 15, 4, 1, 'f'); im.rect(10, 15, 4, 1, 'f')
         im.hline(4, 6, 11, 'k'); im.hline(9, 11, 11, 'k')
         return finish(im)
-    im.ellipse(8, 8, 7, 6.5, 'b')
-    im = im.bevel('b', 'a', 'c')
-    im.ellipse(8, 11, 4, 2.5, 'd')
-    eyes(im, 3, 5)
-    im.hline(4, 9, 10, 'k'); im.set(5, 11, 'w'); im.set(8, 11, 'w')
     step = int(f)
+    im.ellipse(8, 8.5, 6.5, 6, 'b')
+    im = im.bevel('b', 'a', 'c')
+    # leaf tuft, swaying with the steps
+    im.rect(7, 1, 2, 2, 'i'); im.set(6 - step, 1, 'h'); im.set(5 - step, 0, 'h'); im.set(9 + step, 1, 'j'); im.set(10 + step, 0, 'i')
+    # big eyes looking left, cheeks
+    for ex in (3, 8):
+        im.rect(ex, 5, 3, 4, 'w'); im.rect(ex, 6, 2, 3, 'p'); im.set(ex, 6, 'w')
+    im.set(12, 10, 's'); im.set(2, 10, 's')
+    im.hline(5, 8, 11, 'k'); im.set(6, 12, 'r'); im.set(7, 12, 'r')
     if step == 0:
-        im.rect(2, 14, 4, 2, 'f'); im.rect(10, 13, 4, 2, 'f'); im.hline(10, 13, 15, '.')
+        im.rect(2, 14, 4, 2, 'f'); im.rect(10, 13, 4, 2, 'f')
     else:
         im.rect(3, 13, 4, 2, 'f'); im.rect(9, 14, 4, 2, 'f')
     return finish(im)

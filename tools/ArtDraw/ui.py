@@ -48,7 +48,7 @@ def button_icon(kind):
             ic.vline(3 + i, 8 - i - 1, 8 + i, 'w')
         ic.rect(10, 5, 4, 6, 'w')
         ic = ic.outline('k')
-        if kind == 'left':
+        if kind == 'right':
             ic = ic.flip_h()
     elif kind == 'jump':
         for i in range(6):
@@ -56,12 +56,25 @@ def button_icon(kind):
         ic.rect(5, 8, 6, 5, 'w')
         ic = ic.outline('k')
     elif kind == 'fire':
-        ic.ellipse(8, 10, 5, 4.5, 'w')
-        for i in range(6):
-            ic.hline(4 + i // 2, 9 + (i + 1) // 3, 9 - i, 'w')
-        ic.vline(11, 4, 8, 'w'); ic.vline(12, 6, 8, 'w'); ic.vline(5, 1, 3, 'w')
-        ic.ellipse(8, 11, 2.5, 2.5, 'x')
-        ic = ic.outline('k')
+        ic = Img.parse("""
+......w
+.....ww
+.....www...w
+....wwww..ww
+....wwwww.ww
+...wwwwwwwwww
+...wwwwwwwwww
+..wwwwwxwwwwww
+..wwwwxxxwwwww
+..wwwwxxxxwwww
+..wwwxxxxxxwww
+...wwxxxxxxww
+...wwwxxxxwww
+....wwwwwwww
+......wwww
+""")
+        big = Img(16, 16); big.blit(ic, 0, 0)
+        ic = big.outline('k')
     elif kind == 'pause':
         ic.rect(4, 3, 3, 10, 'w'); ic.rect(9, 3, 3, 10, 'w')
         ic = ic.outline('k')

@@ -126,6 +126,31 @@ public class ArtCatalogTests
     }
 
     [Theory]
+    [InlineData("btn_left_up", -1)]
+    [InlineData("btn_left_down", -1)]
+    [InlineData("btn_right_up", 1)]
+    [InlineData("btn_right_down", 1)]
+    public void Arrow_buttons_point_their_way(string sprite, int side)
+    {
+        // inside the central icon box, the white column at the arrow's tip is thinner than the one at its tail
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ArtDir, "ui.json")));
+        var r = doc.RootElement.GetProperty("sprites").GetProperty(sprite);
+        int x0 = r.GetProperty("x").GetInt32(), y0 = r.GetProperty("y").GetInt32();
+        int w = r.GetProperty("w").GetInt32(), h = r.GetProperty("h").GetInt32();
+        var (width, _, pixels) = PngReader.Decode(File.ReadAllBytes(Path.Combine(ArtDir, "ui.png")));
+        var columns = new List<int>();
+        for (int x = w / 4; x < w * 3 / 4; x++)
+        {
+            int ink = 0;
+            for (int y = h / 4; y < h * 3 / 4; y++)
+                if (pixels[(y0 + y) * width + x0 + x] == 0xffffffffu) ink++;
+            if (ink > 0) columns.Add(ink);
+        }
+        Assert.True(columns.Count >= 8, "arrow ink");
+        Assert.Equal(side, Math.Sign(columns[0] - columns[^1]));
+    }
+
+    [Theory]
     [InlineData("font")]
     [InlineData("fontbig")]
     public void Font_has_every_printable_ascii_glyph_with_an_advance(string atlas)
