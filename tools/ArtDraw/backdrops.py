@@ -114,8 +114,8 @@ def layer0(w):
         # aurora ribbons
         for x in range(W):
             y = int(30 + wave(x, [(2, 8, 0.4), (5, 3, 1.0)]))
-            for d in range(0, 10):
-                if (x + d) % 3 != 0:
+            for d in range(0, 8):
+                if (x + d) % 2 == 0 or 2 <= d <= 4:
                     im.set(x, y + d, 'y' if d < 4 else 'z' if d > 7 else '5')
         hs = ridge(im, 98, [(3, 16, 0.2), (7, 6, 1.5), (11, 3, 0.7)], 'b', 'd', 'c', sharp=True)
         ridge(im, 118, [(4, 6, 1.2), (9, 3, 0.3)], 'a', 'd')

@@ -8,8 +8,8 @@ VARIANTS = {
             h='#a8ec68', i='#52b840', j='#2c7a34', s='#ff7a8a', t='#e03a58', u='#a01e40'),
     2: dict(a='#ffd890', b='#e8a84a', c='#b0722a', d='#fff4d8', e='#f0d8a8', f='#7a4a24', g='#4e2e18',
             h='#ffb070', i='#e07038', j='#a0441e', s='#80e0ff', t='#30a8e0', u='#1a6aa8'),
-    3: dict(a='#d8ecff', b='#98bce8', c='#5e80c0', d='#ffffff', e='#dce8f8', f='#3a4c88', g='#26305c',
-            h='#b8f0ff', i='#58c0e8', j='#2a7ab8', s='#d0a0ff', t='#9a5ae8', u='#6030a8'),
+    3: dict(a='#9ac0ff', b='#5078e0', c='#2e44a8', d='#ffffff', e='#d0dcf4', f='#283878', g='#1a2450',
+            h='#90f8d8', i='#24b894', j='#107a64', s='#d0a0ff', t='#9a5ae8', u='#6030a8'),
     4: dict(a='#d08ae8', b='#9a4ec0', c='#62288a', d='#ffd8f0', e='#e8a8d0', f='#3a1a4a', g='#24102e',
             h='#ff9a5a', i='#e0502a', j='#982418', s='#ffe070', t='#ffa030', u='#c85a18'),
 }
