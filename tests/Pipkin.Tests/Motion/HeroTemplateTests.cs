@@ -1,0 +1,51 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Tools.SfxGen;
+
+namespace Pipkin.Tests.Motion;
+
+[Collection("Game statics")]
+public class HeroTemplateTests
+{
+    public static TheoryData<int> Ids => new() { 1, 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void The_content_hero_matches_the_code_built_one(int id)
+    {
+        ResourceLoader.RegisterAssembly(typeof(Player).Assembly);
+        using var rt = new Runtime(new RuntimeOptions { ContentDir = Path.Combine(RepoRoot.Find(), "content") });
+        GameManager.ResetProcessState();
+        var template = rt.Resources.Load("Heroes/Hero" + id);
+        Assert.NotNull(template);
+        var made = rt.Instantiate(template!, Vec3.Zero, null, null);
+        var code = rt.Instantiate(HeroTemplate.Create(id), new Vec3(100, 0, 0), null, null);
+
+        foreach (var hero in new[] { made, code })
+        {
+            Assert.Equal("Player", hero.Tag);
+            Assert.Equal(Layers.Player, hero.Layer);
+            var box = hero.GetComponent<BoxCollider2D>()!;
+            Assert.Equal(HeroTemplate.ColliderSize, box.size);
+            Assert.Equal(HeroTemplate.ColliderOffset, box.offset);
+            var c = hero.GetComponent<CharacterController2D>()!;
+            Assert.Equal(LayerMask.Of(Layers.Platforms), c.PlatformMask);
+            Assert.Equal(12, c.DefaultParameters.JumpMagnitude);
+            Assert.Equal(-25, c.DefaultParameters.Gravity);
+            Assert.Equal(float.MaxValue, c.DefaultParameters.MaxVelocity.x);
+            var p = hero.GetComponent<Player>()!;
+            Assert.Equal(id, p.id);
+            Assert.Equal((8f, 10f, 5f, 100), (p.MaxSpeed, p.SpeedAccelerationOnGround, p.SpeedAccelerationInAir, p.MaxHealth));
+            Assert.NotNull(p.magnet);
+            Assert.Same(hero, p.magnet!.Transform.Parent!.GameObject);
+            Assert.False(p.magnet.ActiveSelf);
+            var b = hero.GetComponent<PlayerBounds>()!;
+            Assert.Equal(
+                (PlayerBounds.BoundsBehavior.Nothing, PlayerBounds.BoundsBehavior.Kill, PlayerBounds.BoundsBehavior.Constrain, PlayerBounds.BoundsBehavior.Nothing),
+                (b.Above, b.Below, b.Left, b.Right));
+            var names = hero.GetComponent<Animator>()!.Parameters.Select(a => a.name + ":" + a.type);
+            Assert.Equal(new[] { "Speed:Float", "Grounded:Bool", "Diving:Bool", "Die:Bool" }, names);
+        }
+        Assert.Equal("hero" + id + "_normal_idle_0", made.GetComponent<SpriteRenderer>()!.sprite!.Name);
+    }
+}
