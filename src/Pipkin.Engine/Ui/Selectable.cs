@@ -48,7 +48,7 @@ public abstract class Selectable : Behaviour, ICloneCallback
     /// <summary>Shows the state on the target graphic.</summary>
     internal void ApplyLook(bool selected)
     {
-        var g = targetGraphic;
+        var g = targetGraphic ??= GetComponent<Graphic>();
         if (g == null) return;
         bool disabled = !interactable, pressed = pressCount > 0;
         switch (transition)
