@@ -75,13 +75,13 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < current.Length; i++) { current[i] = -1; clock[i] = 0; ended[i] = false; }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         target ??= GetComponent<SpriteRenderer>();
         if (target == null) targetImage ??= GetComponent<Image>();
     }
 
-    protected internal override void LateUpdate() => Advance(Rt.Time.DeltaTime * speed);
+    protected override void LateUpdate() => Advance(Rt.Time.DeltaTime * speed);
 
     /// <summary>Chooses the states, moves their clocks by <paramref name="dt"/> seconds and writes the frame.</summary>
     public void Advance(float dt)

@@ -80,7 +80,7 @@ public sealed class AudioSource : Behaviour
         for (int i = 0; i < shots.Count; i++) o.SetVolume(shots[i].voice, level * shots[i].scale);
     }
 
-    protected internal override void OnEnable() { if (playOnAwake && clip != null) Play(); }
-    protected internal override void OnDisable() => Stop();
-    protected internal override void LateUpdate() { if (mute != appliedMute || volume != appliedVolume) Apply(); }
+    protected override void OnEnable() { if (playOnAwake && clip != null) Play(); }
+    protected override void OnDisable() => Stop();
+    protected override void LateUpdate() { if (mute != appliedMute || volume != appliedVolume) Apply(); }
 }

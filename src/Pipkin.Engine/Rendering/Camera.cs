@@ -63,6 +63,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime?.RenderList.Add(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.RenderList.Remove(this);
+    protected override void OnEnable() => GameObject.Runtime?.RenderList.Add(this);
+    protected override void OnDisable() => GameObject.Runtime?.RenderList.Remove(this);
 }

@@ -66,6 +66,6 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>True when the picture is drawn mirrored left to right (negative world x scale or flipX, not both).</summary>
     public bool IsMirrored => (Transform.LossyScale.x < 0) != flipX;
 
-    protected internal override void OnEnable() => GameObject.Runtime?.RenderList.Add(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.RenderList.Remove(this);
+    protected override void OnEnable() => GameObject.Runtime?.RenderList.Add(this);
+    protected override void OnDisable() => GameObject.Runtime?.RenderList.Remove(this);
 }

@@ -46,6 +46,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime?.Ui.Register(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.Ui.Unregister(this);
+    protected override void OnEnable() => GameObject.Runtime?.Ui.Register(this);
+    protected override void OnDisable() => GameObject.Runtime?.Ui.Unregister(this);
 }

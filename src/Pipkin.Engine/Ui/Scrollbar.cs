@@ -54,8 +54,8 @@ public sealed class Scrollbar : Selectable
         handleRect.anchorMin = lo; handleRect.anchorMax = hi;
     }
 
-    protected internal override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
-    protected internal override void LateUpdate() => UpdateVisuals();
+    protected override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
+    protected override void LateUpdate() => UpdateVisuals();
 
     internal override void PointerDown(Vec2 canvasPoint) => PointerDrag(canvasPoint);
 

@@ -30,13 +30,13 @@ public abstract class Selectable : Behaviour, ICloneCallback
     /// <summary>True when presses reach it: interactable, enabled and on an active object.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime?.Ui.Register(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.Ui.Unregister(this);
+    protected override void OnEnable() => GameObject.Runtime?.Ui.Register(this);
+    protected override void OnDisable() => GameObject.Runtime?.Ui.Unregister(this);
 
     internal virtual void PointerDown(Vec2 canvasPoint) { }
     internal virtual void PointerDrag(Vec2 canvasPoint) { }

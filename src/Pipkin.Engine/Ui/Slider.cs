@@ -80,8 +80,8 @@ public sealed class Slider : Selectable
 
     static void Set(ref Vec2 v, int axis, float x) { if (axis == 0) v.x = x; else v.y = x; }
 
-    protected internal override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
-    protected internal override void LateUpdate() => UpdateVisuals();
+    protected override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
+    protected override void LateUpdate() => UpdateVisuals();
 
     internal override void PointerDown(Vec2 canvasPoint) => PointerDrag(canvasPoint);
 
