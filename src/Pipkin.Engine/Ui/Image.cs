@@ -62,4 +62,28 @@ public sealed class Image : Graphic
         float w = local.height * spriteAspect;
         return new Rect(local.x + (local.width - w) * pivot.x, local.y, w, local.height);
     }
+
+    /// <summary>
+    /// The part a horizontal or vertical fill shows: <paramref name="shown"/> inside <paramref name="rect"/>
+    /// and <paramref name="uv"/>, the same part as fractions of the sprite (from its bottom-left).
+    /// A radial fill answers the whole rectangle; the host cuts the pie itself.
+    /// </summary>
+    public void GetFillCrop(Rect rect, out Rect shown, out Rect uv)
+    {
+        float f = FillAmount;
+        shown = rect;
+        uv = new Rect(0, 0, 1, 1);
+        if (f >= 1 || fillMethod == FillMethod.Radial360) return;
+        bool fromEnd = fillOrigin == 1;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            shown = new Rect(fromEnd ? rect.x + rect.width * (1 - f) : rect.x, rect.y, rect.width * f, rect.height);
+            uv = new Rect(fromEnd ? 1 - f : 0, 0, f, 1);
+        }
+        else
+        {
+            shown = new Rect(rect.x, fromEnd ? rect.y + rect.height * (1 - f) : rect.y, rect.width, rect.height * f);
+            uv = new Rect(0, fromEnd ? 1 - f : 0, 1, f);
+        }
+    }
 }

@@ -20,6 +20,25 @@ public class WidgetTests
         Assert.Equal(expected, img.fillAmount);
     }
 
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0f, 0f, 30f, 50f, 0f, 0f, 0.3f, 1f)]
+    [InlineData(FillMethod.Horizontal, 1, 70f, 0f, 30f, 50f, 0.7f, 0f, 0.3f, 1f)]
+    [InlineData(FillMethod.Vertical, 0, 0f, 0f, 100f, 15f, 0f, 0f, 1f, 0.3f)]
+    [InlineData(FillMethod.Vertical, 1, 0f, 35f, 100f, 15f, 0f, 0.7f, 1f, 0.3f)]
+    [InlineData(FillMethod.Radial360, 0, 0f, 0f, 100f, 50f, 0f, 0f, 1f, 1f)]
+    public void Fill_crops_the_shown_part_and_its_sprite_fraction(FillMethod method, int origin,
+        float x, float y, float w, float h, float u, float v, float uw, float vh)
+    {
+        using var rt = new Runtime();
+        var img = new GameObject("bar").AddComponent<Image>();
+        img.fillMethod = method;
+        img.fillOrigin = origin;
+        img.FillAmount = 0.3f;
+        img.GetFillCrop(new Rect(0, 0, 100, 50), out var shown, out var uv);
+        Assert.Equal(x, shown.x, 3); Assert.Equal(y, shown.y, 3); Assert.Equal(w, shown.width, 3); Assert.Equal(h, shown.height, 3);
+        Assert.Equal(u, uv.x, 4); Assert.Equal(v, uv.y, 4); Assert.Equal(uw, uv.width, 4); Assert.Equal(vh, uv.height, 4);
+    }
+
     [Fact]
     public void Native_size_is_four_canvas_units_per_sprite_pixel_around_the_anchor()
     {
