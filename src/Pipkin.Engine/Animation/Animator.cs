@@ -75,7 +75,9 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < current.Length; i++) { current[i] = -1; clock[i] = 0; ended[i] = false; }
     }
 
-    protected override void Awake()
+    protected override void Awake() => FindTarget();
+
+    void FindTarget()
     {
         target ??= GetComponent<SpriteRenderer>();
         if (target == null) targetImage ??= GetComponent<Image>();
@@ -167,6 +169,7 @@ public sealed class Animator : Behaviour
         i = st.loop ? i % count : Math.Min(i, count - 1);
         var sprite = st.frames[i];
         CurrentSprite = sprite;
+        if (target == null && targetImage == null) FindTarget();
         if (target != null) target.sprite = sprite;
         else if (targetImage != null) targetImage.sprite = sprite;
     }
