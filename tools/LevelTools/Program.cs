@@ -43,7 +43,8 @@ public static class Program
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or KeyNotFoundException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
             Console.Error.WriteLine("LevelTools: " + e.Message);
             return 1;

@@ -102,6 +102,54 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void A_sketch_shapes_terrain_by_its_neighbours_and_its_map_lands_where_the_loader_reads_it()
+    {
+        const string sketch = """
+            # fixture
+            world 2
+            object start 1 1 Start
+            object castle_gate 8 0
+            legend K brick_c
+            map
+            ..PP...=
+            ..PP..===
+            //##\\.#.K
+            #######.#..
+            """;
+        var map = MapSketch.Read(sketch, "fixture.txt", ShippedLevels.Catalogue);
+        Assert.Equal((2, 11, 4), (map.World, map.Width, map.Height));
+        var expected = new Dictionary<(int r, int c), string>
+        {
+            [(0, 2)] = "pipe_top_l", [(0, 3)] = "pipe_top_r", [(0, 7)] = "plat_m",
+            [(1, 2)] = "pipe_l", [(1, 3)] = "pipe_r", [(1, 6)] = "plat_l", [(1, 7)] = "plat_m", [(1, 8)] = "plat_r",
+            [(2, 0)] = "slope_up_lo", [(2, 1)] = "slope_up_hi", [(2, 2)] = "ground_top_m", [(2, 3)] = "ground_top_m",
+            [(2, 4)] = "slope_down_hi", [(2, 5)] = "slope_down_lo", [(2, 7)] = "ground_top_l",
+            [(3, 0)] = "ground_fill_m", [(3, 1)] = "ground_fill_m", [(3, 2)] = "ground_fill_m", [(3, 3)] = "ground_fill_m",
+            [(3, 4)] = "ground_fill_m", [(3, 5)] = "ground_fill_m", [(3, 6)] = "ground_top_r", [(3, 8)] = "ground_top_l",
+        };
+        for (int r = 0; r < map.Height; r++)
+            for (int c = 0; c < map.Width; c++)
+            {
+                int want = expected.TryGetValue((r, c), out var key) ? ShippedLevels.IdOf(key) : 0;
+                Assert.True(want == map.Terrain[r, c], $"row {r}, column {c}: {map.Terrain[r, c]}, expected {key ?? "nothing"}");
+            }
+        Assert.Equal(ShippedLevels.IdOf("brick_c"), map.Things[2, 9]);
+        Assert.Equal(1, map.Things.Cast<int>().Count(v => v != 0));
+
+        // Through the writer and the game's reader: row r at y = height - 2 - r, objects as written.
+        var (read, error) = TmxReader.Parse(TmxWriter.Write(map, "tilesets/world2.tsx"));
+        Assert.True(read != null, error?.Describe("fixture.tmx"));
+        var cells = read.Tiles.Where(t => !t.FromObject).Select(t => (t.Id, t.X, t.Y)).ToHashSet();
+        var fromSketch = expected.Select(e => (ShippedLevels.IdOf(e.Value), e.Key.c, 2 - e.Key.r)).Append((ShippedLevels.IdOf("brick_c"), 9, 0)).ToHashSet();
+        Assert.Equal(fromSketch, cells);
+        Assert.Equal(new[] { new TilePlacement(ShippedLevels.IdOf("start"), 1, 1, "Start", true), new TilePlacement(ShippedLevels.IdOf("castle_gate"), 8, 0, null, true) },
+            read.Tiles.Where(t => t.FromObject));
+
+        var bad = Assert.Throws<FormatException>(() => MapSketch.Read("map\n..Q..\n", "bad.txt", ShippedLevels.Catalogue));
+        Assert.Contains("bad.txt: map row 1, column 2: 'Q'", bad.Message);
+    }
+
+    [Fact]
     public void Templates_tile_sets_and_maps_are_what_the_tools_make()
     {
         var problems = new Generator(ShippedLevels.Root).Check();
