@@ -150,6 +150,37 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void Parts_update_same_type_components_and_add_the_rest_in_every_world()
+    {
+        string parts = Directory.CreateTempSubdirectory("pipkin-parts").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(parts, "crumble.json"), """
+                // a crumbling block's behaviour and a sensor
+                { "components": [ { "type": "BoxCollider2D", "size": [1, 0.5] },
+                                  { "type": "Animator", "frames": ["world{world}/crumble_1"] }, ],
+                  "children": [ { "name": "Sensor", "position": [0, 0.5] } ] }
+                """);
+            var builder = new TemplateBuilder(ShippedLevels.Catalogue, new Atlases(Path.Combine(ShippedLevels.ContentDir, "art")), parts);
+            var tile = ShippedLevels.Catalogue.ByKey("crumble")!;
+            var t = builder.Build(tile, 3);
+            var components = t["components"]!.AsArray().Select(c => c!.ToJsonString()).ToList();
+            Assert.Equal(new[]
+            {
+                "{\"type\":\"BoxCollider2D\",\"size\":[1,0.5]}",
+                "{\"type\":\"SpriteRenderer\",\"sprite\":\"world3/crumble_0\"}",
+                "{\"type\":\"Animator\",\"frames\":[\"world3/crumble_1\"]}",
+            }, components);
+            Assert.Equal("Sensor", t["children"]![0]!["name"]!.GetValue<string>());
+            Assert.Null(builder.Build(ShippedLevels.Catalogue.ByKey("brick_a")!, 3)["children"]);
+        }
+        finally
+        {
+            Directory.Delete(parts, true);
+        }
+    }
+
+    [Fact]
     public void Templates_tile_sets_and_maps_are_what_the_tools_make()
     {
         var problems = new Generator(ShippedLevels.Root).Check();
