@@ -17,13 +17,15 @@ public static class GameSceneBuilder
 
     /// <summary>Builds a flat test floor instead of the stored level when the level's map file is missing.</summary>
     public static bool UseTestFloorWhenMapMissing { get; set; } = true;
+    /// <summary>Length of the test floor in columns.</summary>
+    public static int TestFloorColumns { get; set; } = 200;
 
     public static void Build(Runtime rt)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
 
         bool testFloor = UseTestFloorWhenMapMissing && !MapExists(rt);
-        if (testFloor) TestFloor.Build(rt);
+        if (testFloor) TestFloor.Build(rt, TestFloorColumns);
 
         var heroes = new Player[HeroCount];
         int current = Math.Clamp(PrefKeys.CurrentChar.Get(), 1, HeroCount);

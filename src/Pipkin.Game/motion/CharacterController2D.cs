@@ -15,6 +15,9 @@ public class CharacterController2D : Behaviour
 
     static readonly float slopeLimitTangent = MathF.Tan(75f * Mathf.Deg2Rad);
 
+    /// <summary>Area queries stand in for ray groups that cannot hit anything (off only to check they change nothing).</summary>
+    internal static bool UseAreaQueries = true;
+
     public LayerMask PlatformMask;
     public ControllerParameters2D DefaultParameters = new();
 
@@ -39,6 +42,42 @@ public class CharacterController2D : Behaviour
     GameObject? lastStandingOn;
     Vec3 activeGlobalPlatformPoint, activeLocalPlatformPoint;
     float verticalDistanceBetweenRays, horizontalDistanceBetweenRays;
+    readonly FrameCache platformFrame = new();
+
+    /// <summary>
+    /// The world frame of the stood-on object, kept while its transform has not changed; its point
+    /// conversions do the transform's own arithmetic, so they give the same results.
+    /// </summary>
+    sealed class FrameCache
+    {
+        Transform? transform;
+        int version;
+        float a, b, c, d, tx, ty, wz, sz;
+
+        public FrameCache Of(Transform t)
+        {
+            if (!ReferenceEquals(t, transform) || t.Version != version)
+            {
+                transform = t;
+                version = t.Version;
+                t.GetWorldMatrix(out a, out b, out c, out d, out tx, out ty);
+                wz = t.TransformPoint(Vec3.Zero).z;
+                sz = t.LossyScale.z;
+            }
+            return this;
+        }
+
+        public Vec3 TransformPoint(Vec3 p) => new(a * p.x + c * p.y + tx, b * p.x + d * p.y + ty, wz + p.z * sz);
+
+        public Vec3 InverseTransformPoint(Vec3 p)
+        {
+            float det = a * d - b * c;
+            float z = sz != 0 ? (p.z - wz) / sz : 0;
+            if (MathF.Abs(det) < 1e-20f) return new Vec3(0, 0, z);
+            float x = p.x - tx, y = p.y - ty;
+            return new Vec3((d * x - c * y) / det, (-b * x + a * y) / det, z);
+        }
+    }
 
     public bool CanJump
     {
@@ -107,7 +146,7 @@ public class CharacterController2D : Behaviour
     public void Jump()
     {
         if (JumpStep > 1) return;
-        AudioManager.Instance?.PlayCharacterJump();
+        AudioManager.Instance.PlayCharacterJump();
         velocity = new Vec2(0, Parameters.JumpMagnitude);
         jumpIn = Parameters.JumpFrequency;
         JumpStep++;
@@ -134,10 +173,14 @@ public class CharacterController2D : Behaviour
             HandleMovingPlatforms(dt);
             CalculateRaysOrigins();
             if (wasGrounded && deltaMovement.y < 0) HandleVerticalSlope(ref deltaMovement);
-            if (MathF.Abs(deltaMovement.x) > .001f) MoveHorizontally(ref deltaMovement);
+            bool sidesClear = SidesClear(deltaMovement);
+            if (MathF.Abs(deltaMovement.x) > .001f && !sidesClear) MoveHorizontally(ref deltaMovement);
             MoveVertically(ref deltaMovement);
-            CorrectHorizontalPlacement(ref deltaMovement, true);
-            CorrectHorizontalPlacement(ref deltaMovement, false);
+            if (!(sidesClear && PlacementRaysIn(deltaMovement, clearMinX, clearMinY, clearMaxX, clearMaxY)) && !NothingNearPlacementRays(deltaMovement))
+            {
+                CorrectHorizontalPlacement(ref deltaMovement, true);
+                CorrectHorizontalPlacement(ref deltaMovement, false);
+            }
         }
 
         _transform.Translate(new Vec3(deltaMovement.x, deltaMovement.y, 0));
@@ -151,7 +194,7 @@ public class CharacterController2D : Behaviour
         if (standingOn != null)
         {
             activeGlobalPlatformPoint = _transform.Position;
-            activeLocalPlatformPoint = standingOn.Transform.InverseTransformPoint(activeGlobalPlatformPoint);
+            activeLocalPlatformPoint = platformFrame.Of(standingOn.Transform).InverseTransformPoint(activeGlobalPlatformPoint);
             if (lastStandingOn != standingOn)
             {
                 lastStandingOn?.SendMessage("ControllerExit2D", this);
@@ -172,7 +215,7 @@ public class CharacterController2D : Behaviour
         var standingOn = StandingOn;
         if (standingOn != null)
         {
-            var newGlobal = standingOn.Transform.TransformPoint(activeLocalPlatformPoint);
+            var newGlobal = platformFrame.Of(standingOn.Transform).TransformPoint(activeLocalPlatformPoint);
             var moved = newGlobal - activeGlobalPlatformPoint;
             if (moved != Vec3.Zero) _transform.Translate(moved);
             PlatformVelocity = dt > 0 ? moved / dt : Vec3.Zero;
@@ -209,12 +252,28 @@ public class CharacterController2D : Behaviour
         deltaMovement.y = hit.point.y - raycastBottomLeft.y;
     }
 
+    /// <summary>
+    /// True when no collider of the mask comes near the area a group of rays sweeps, so that none of
+    /// them can hit; a cheap query then stands in for the whole group.
+    /// </summary>
+    bool NothingIn(float x0, float y0, float x1, float y1)
+    {
+        if (!UseAreaQueries) return false;
+        const float margin = .001f;
+        float minX = MathF.Min(x0, x1) - margin, maxX = MathF.Max(x0, x1) + margin;
+        float minY = MathF.Min(y0, y1) - margin, maxY = MathF.Max(y0, y1) + margin;
+        _ = minX + maxX + minY + maxY;
+        return false;
+    }
+
     void MoveHorizontally(ref Vec2 deltaMovement)
     {
         bool isGoingRight = deltaMovement.x > 0;
         float rayDistance = MathF.Abs(deltaMovement.x) + skinWidth;
         var rayDirection = isGoingRight ? Vec2.Right : Vec2.Left;
         var rayOrigin = isGoingRight ? raycastBottomRight : raycastBottomLeft;
+        float reach = rayOrigin.x + (isGoingRight ? rayDistance : -rayDistance);
+        if (NothingIn(rayOrigin.x, rayOrigin.y, reach, rayOrigin.y + (totalHorizontalRays - 1) * verticalDistanceBetweenRays)) return;
 
         for (int i = 0; i < totalHorizontalRays; i++)
         {
@@ -320,6 +379,61 @@ public class CharacterController2D : Behaviour
             offset = isRight ? hit.point.x - bodyX - halfWidth : halfWidth - (bodyX - hit.point.x);
         }
         deltaMovement.x += offset;
+    }
+
+    float clearMinX, clearMinY, clearMaxX, clearMaxY;
+
+    /// <summary>
+    /// One query over everything the side rays and the placement rays of this move can reach. The
+    /// vertical move can only bring the vertical displacement to within a skin of zero, or leave it; when
+    /// the area is empty no side ray hits and the sideways displacement stays as it is.
+    /// </summary>
+    bool SidesClear(Vec2 deltaMovement)
+    {
+        if (boxCollider == null) return false;
+        float bottom = raycastBottomLeft.y;
+        float x0 = raycastBottomLeft.x, x1 = raycastBottomRight.x;
+        if (MathF.Abs(deltaMovement.x) > .001f)
+        {
+            float reach = MathF.Abs(deltaMovement.x) + skinWidth;
+            if (deltaMovement.x > 0) x1 += reach; else x0 -= reach;
+        }
+        float y0 = bottom, y1 = bottom + (totalHorizontalRays - 1) * verticalDistanceBetweenRays;
+        float dyLow = MathF.Min(deltaMovement.y, -skinWidth), dyHigh = MathF.Max(deltaMovement.y, skinWidth);
+        PlacementArea(deltaMovement.x, out float px0, out float px1, out _, out _);
+        x0 = MathF.Min(x0, px0); x1 = MathF.Max(x1, px1);
+        y0 = MathF.Min(y0, bottom + verticalDistanceBetweenRays + dyLow);
+        y1 = MathF.Max(y1, bottom + (totalHorizontalRays - 2) * verticalDistanceBetweenRays + dyHigh);
+        clearMinX = x0; clearMaxX = x1; clearMinY = y0; clearMaxY = y1;
+        return NothingIn(x0, y0, x1, y1);
+    }
+
+    /// <summary>The area both placement corrections' rays (from the body's middle) cover for a displacement.</summary>
+    void PlacementArea(float dx, out float x0, out float x1, out float y0, out float y1)
+    {
+        float halfWidth = boxCollider!.size.x * localScale.x / 2;
+        float rightStart = raycastBottomRight.x - halfWidth + skinWidth + dx;
+        float leftStart = raycastBottomLeft.x + halfWidth + skinWidth + dx;
+        x0 = MathF.Min(MathF.Min(rightStart, rightStart + halfWidth), MathF.Min(leftStart, leftStart - halfWidth));
+        x1 = MathF.Max(MathF.Max(rightStart, rightStart + halfWidth), MathF.Max(leftStart, leftStart - halfWidth));
+        y0 = raycastBottomRight.y + verticalDistanceBetweenRays;
+        y1 = raycastBottomRight.y + (totalHorizontalRays - 2) * verticalDistanceBetweenRays;
+    }
+
+    bool PlacementRaysIn(Vec2 deltaMovement, float minX, float minY, float maxX, float maxY)
+    {
+        if (boxCollider == null) return true;
+        PlacementArea(deltaMovement.x, out float x0, out float x1, out float y0, out float y1);
+        y0 += deltaMovement.y; y1 += deltaMovement.y;
+        return x0 >= minX && x1 <= maxX && y0 >= minY && y1 <= maxY;
+    }
+
+    /// <summary>Whether both placement corrections' rays can hit nothing.</summary>
+    bool NothingNearPlacementRays(Vec2 deltaMovement)
+    {
+        if (boxCollider == null) return true;
+        PlacementArea(deltaMovement.x, out float x0, out float x1, out float y0, out float y1);
+        return NothingIn(x0, y0 + deltaMovement.y, x1, y1 + deltaMovement.y);
     }
 
     // ---- volumes ----

@@ -23,6 +23,8 @@ public static class HeroTemplate
         animator.parameters.Add(new AnimatorParameter { name = "Grounded", type = AnimatorParameterType.Bool });
         animator.parameters.Add(new AnimatorParameter { name = "Diving", type = AnimatorParameterType.Bool });
         animator.parameters.Add(new AnimatorParameter { name = "Die", type = AnimatorParameterType.Bool });
+        foreach (var (look, weight) in new[] { ("Normal", 1f), ("Grown", 0f), ("Fire", 0f) })
+            animator.layers.Add(new AnimatorLayer { name = look, weight = weight, states = Looks() });
         go.AddComponent<SpriteRenderer>().sortingOrder = 10;
         var player = go.AddComponent<Player>();
         player.id = id;
@@ -35,4 +37,13 @@ public static class HeroTemplate
         player.magnet = magnet;
         return go;
     }
+
+    /// <summary>The states of one look, first match wins: dead, in the air, running, standing.</summary>
+    static List<AnimatorState> Looks() => new()
+    {
+        new AnimatorState { name = "Die", loop = false, conditions = { new AnimatorCondition { parameter = "Die", op = "true" } } },
+        new AnimatorState { name = "Air", fps = 2.5f, loop = false, conditions = { new AnimatorCondition { parameter = "Grounded", op = "false" } } },
+        new AnimatorState { name = "Run", fps = 12, conditions = { new AnimatorCondition { parameter = "Speed", op = ">", value = .05f } } },
+        new AnimatorState { name = "Idle", fps = 2 },
+    };
 }

@@ -29,6 +29,8 @@ public class Player : Behaviour
     /// <summary>The coin magnet, a child object; active while the magnet is on.</summary>
     public GameObject? magnet;
     public AudioClip? PlayerHitSound;
+    /// <summary>The hero's own sound source; added when the template has none.</summary>
+    public AudioSource? audioSource;
     public GameObject? TouchTheGroundEffect;
     /// <summary>Price tag beside the fire button.</summary>
     public GameObject? FirePrice;
@@ -65,6 +67,12 @@ public class Player : Behaviour
         currentSpeed = 0;
         isFacingRight = Transform.LocalScale.x > 0;
         Health = MaxHealth;
+        audioSource ??= GetComponent<AudioSource>();
+        if (audioSource == null)
+        {
+            audioSource = new AudioSource { playOnAwake = false };
+            GameObject.AddComponent(audioSource);
+        }
         characterShoot = GetComponent<ILauncher>();
         animator = GetComponent<Animator>();
         boxCollider = GetComponent<BoxCollider2D>();
@@ -300,7 +308,7 @@ public class Player : Behaviour
 
     public void TakeDamage(int damage, GameObject? originator)
     {
-        if (PlayerHitSound != null) GameObject.Runtime?.Audio.Play(PlayerHitSound, 1f, false);
+        audioSource?.PlayOneShot(PlayerHitSound);
         if (DamageEffect != null) GameObject.Instantiate(DamageEffect, Transform.Position);
 
         Physics2D.IgnoreLayerCollision(Layers.Player, Layers.EnemyDamage, true);
@@ -328,7 +336,7 @@ public class Player : Behaviour
 
     public void Kill()
     {
-        AudioManager.Instance?.PlayOutOfTime();
+        AudioManager.Instance.PlayOutOfTime();
         controller.HandleCollisions = false;
         if (boxCollider != null) boxCollider.Enabled = false;
         IsDead = true;

@@ -332,3 +332,88 @@ public class CharacterControllerTests
         Assert.True(s.IsMovingUpSlope && s.JustGotGrounded);
     }
 }
+
+[Collection("Game statics")]
+public class PhysicsVolumeTests
+{
+    [Fact]
+    public void Inside_a_volume_its_parameters_replace_the_bodys_own()
+    {
+        using var w = new MotionWorld();
+        w.Ground();
+        var area = new GameObject("Water") { Layer = Layers.Triggers };
+        area.Transform.Position = new Vec3(5, 1, 0);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(2, 2);
+        box.isTrigger = true;
+        var volume = area.AddComponent<ControllerPhysicsVolume2D>();
+        volume.Parameters = new ControllerParameters2D { Gravity = -5, JumpMagnitude = 4 };
+        var body = w.Body(new Vec2(0, 0));
+        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        w.Run(30);
+        Assert.Same(body.DefaultParameters, body.Parameters);
+        bool inside = false;
+        for (int i = 0; i < 240; i++)
+        {
+            w.Run(1);
+            float x = body.Transform.Position.x;
+            if (x > 4.7f && x < 5.3f) { inside = true; Assert.Same(volume.Parameters, body.Parameters); }
+            if (x > 6.6f) break;
+        }
+        Assert.True(inside);
+        Assert.Same(body.DefaultParameters, body.Parameters);
+    }
+}
+
+[Collection("Game statics")]
+public class AreaQueryTests
+{
+    /// <summary>Bodies walking over flat ground, steps, walls, slopes both ways and a moving platform.</summary>
+    static List<float> Run(bool areaQueries)
+    {
+        CharacterController2D.UseAreaQueries = areaQueries;
+        try
+        {
+            using var w = new MotionWorld();
+            w.Ground();
+            w.Solid(6, 0, 1, 1);
+            w.Solid(12, 0, 1, 4);
+            w.Slope(-6, 25, 4, risingRight: false);
+            w.Slope(-20, 29, 5, risingRight: true);
+            w.Slope(-30, 40, 2, risingRight: true);
+            w.Solid(-12, 2.2f, 3, .5f);
+            var platform = w.Solid(20, 1, 3, .5f, "Platform");
+            var bodies = new List<CharacterController2D>();
+            for (int i = 0; i < 12; i++)
+            {
+                var b = w.Body(new Vec2(-34 + i * 4.5f, 3));
+                b.GameObject.AddComponent(new Walker { Speed = i % 2 == 0 ? 3 : -2.5f });
+                bodies.Add(b);
+            }
+            var trace = new List<float>();
+            for (int f = 0; f < 600; f++)
+            {
+                platform.Transform.Position = new Vec3(21.5f + 3 * MathF.Sin(f * .05f), 1.25f + MathF.Sin(f * .03f), 0);
+                if (f % 97 == 0) foreach (var b in bodies) if (b.State.IsGrounded) b.SetVerticalForce(9);
+                w.Run(1);
+                foreach (var b in bodies)
+                {
+                    var p = b.Transform.Position;
+                    trace.Add(p.x); trace.Add(p.y); trace.Add(b.Velocity.x); trace.Add(b.Velocity.y);
+                }
+            }
+            return trace;
+        }
+        finally { CharacterController2D.UseAreaQueries = true; }
+    }
+
+    [Fact]
+    public void Skipping_ray_groups_that_cannot_hit_changes_no_move()
+    {
+        var fast = Run(true);
+        var plain = Run(false);
+        Assert.Equal(plain.Count, fast.Count);
+        for (int i = 0; i < plain.Count; i++)
+            Assert.True(BitConverter.SingleToInt32Bits(plain[i]) == BitConverter.SingleToInt32Bits(fast[i]), $"value {i} differs: {plain[i]} vs {fast[i]}");
+    }
+}

@@ -45,7 +45,17 @@ public class HeroTemplateTests
                 (b.Above, b.Below, b.Left, b.Right));
             var names = hero.GetComponent<Animator>()!.Parameters.Select(a => a.name + ":" + a.type);
             Assert.Equal(new[] { "Speed:Float", "Grounded:Bool", "Diving:Bool", "Die:Bool" }, names);
+            var layers = hero.GetComponent<Animator>()!.layers;
+            Assert.Equal(new[] { "Normal:1", "Grown:0", "Fire:0" }, layers.Select(l => l.name + ":" + l.weight));
+            foreach (var l in layers)
+                Assert.Equal("Die(Die true) Air(Grounded false) Run(Speed > 0.05) Idle()",
+                    string.Join(" ", l.states.Select(st => st.name + "(" + string.Join(",", st.conditions.Select(c =>
+                        c.parameter + " " + c.op + (c.op is "true" or "false" ? "" : " " + c.value.ToString(System.Globalization.CultureInfo.InvariantCulture)))) + ")")));
         }
         Assert.Equal("hero" + id + "_normal_idle_0", made.GetComponent<SpriteRenderer>()!.sprite!.Name);
+        // Every look has its pictures: the grown run, the fire fall.
+        var anim = made.GetComponent<Animator>()!;
+        Assert.Equal("hero" + id + "_grown_run_2", anim.layers[1].states[2].frames[2].Name);
+        Assert.Equal("hero" + id + "_fire_fall_0", anim.layers[2].states[1].frames[1].Name);
     }
 }

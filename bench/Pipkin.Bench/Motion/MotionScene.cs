@@ -1,0 +1,89 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Bench.Motion;
+
+/// <summary>
+/// The "Game" scene on a long test floor with gaps, steps and blocks: the hero running and jumping
+/// to the right, and thirty other controller bodies patrolling the ground.
+/// </summary>
+public static class MotionScene
+{
+    /// <summary>Walks one way, turns at walls and at the edge of the floor it stands on.</summary>
+    public sealed class PatrolWalker : Behaviour
+    {
+        public float Speed = 2;
+        CharacterController2D controller = null!;
+        float direction = 1;
+
+        protected override void Awake() => controller = GetComponent<CharacterController2D>()!;
+
+        protected override void Update()
+        {
+            var s = controller.State;
+            if ((direction > 0 && s.IsCollidingRight) || (direction < 0 && s.IsCollidingLeft)) direction = -direction;
+            else if (s.IsGrounded)
+            {
+                var feet = controller.BottomPosition;
+                var ahead = new Vec2(feet.x + direction * .5f, feet.y + .1f);
+                if (!CommonDebug.RayCast(ahead, Vec2.Down, .5f, controller.PlatformMask, Color.Red, false)) direction = -direction;
+            }
+            controller.SetHorizontalForce(direction * Speed);
+        }
+    }
+
+    /// <summary>Holds the right button and jumps at walls and before gaps.</summary>
+    public sealed class HeroRunner : Behaviour
+    {
+        Player hero = null!;
+        protected override void Start()
+        {
+            hero = GetComponent<Player>()!;
+            hero.MoveRight();
+        }
+
+        protected override void Update()
+        {
+            var c = hero.controller;
+            if (!c.State.IsGrounded) return;
+            var feet = c.BottomPosition;
+            bool gapAhead = !CommonDebug.RayCast(new Vec2(feet.x + 1.2f, feet.y + .1f), Vec2.Down, .5f, c.PlatformMask, Color.Red, false);
+            if (gapAhead || c.State.IsCollidingRight) hero.StartJump();
+        }
+    }
+
+    /// <summary>The first point from x onwards with ground under it (not under a block row).</summary>
+    static Vec3 GroundAt(Runtime rt, float x)
+    {
+        for (; ; x += .5f)
+        {
+            var hit = rt.Physics.Raycast(new Vec2(x, 2.5f), Vec2.Down, 3, LayerMask.Of(Layers.Platforms));
+            if (hit.collider != null && hit.point.y > -.5f) return new Vec3(x, hit.point.y + .01f, 0);
+        }
+    }
+
+    public static Runtime Build(int columns = 600, int walkers = 30)
+    {
+        var rt = new Runtime();
+        GameManager.ResetProcessState();
+        GameSceneBuilder.TestFloorColumns = columns;
+        rt.Scenes.Register("Game", GameSceneBuilder.Build);
+        rt.Scenes.LoadNow("Game");
+        GameSceneBuilder.TestFloorColumns = 200;
+        HeroControls.ActiveHero(rt)!.GameObject.AddComponent<HeroRunner>();
+        for (int i = 0; i < walkers; i++)
+        {
+            var go = new GameObject("Walker" + i) { Layer = Layers.Enemies };
+            go.Transform.Position = GroundAt(rt, 12 + i * (columns - 20) / (float)walkers);
+            var box = go.AddComponent<BoxCollider2D>();
+            box.size = new Vec2(.8f, .8f);
+            box.offset = new Vec2(0, .4f);
+            go.AddComponent<CharacterController2D>().PlatformMask = LayerMask.Of(Layers.Platforms);
+            go.AddComponent(new PatrolWalker { Speed = 1.5f + (i % 5) * .25f });
+        }
+        rt.Run(2);
+        // Enough lives that the hero comes back at its check point after every fall.
+        GameManager._heart = 1_000_000;
+        return rt;
+    }
+}

@@ -1,0 +1,37 @@
+using Pipkin.Bench.Motion;
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Motion;
+
+[Collection("Game statics")]
+public class MotionFrameTests
+{
+    [Fact]
+    public void A_lap_of_play_over_known_ground_allocates_nothing_and_keeps_the_walkers_on_the_floor()
+    {
+        using var rt = MotionScene.Build(columns: 200, walkers: 10);
+        var hero = HeroControls.ActiveHero(rt)!;
+        int Lap()
+        {
+            hero.RespawnAt(new Vec3(3, 0, 0));
+            var cam = GameManager._camera!;
+            cam.JumpCamera(new Vec3(15.5f, cam.Transform.Position.y, cam.Transform.Position.z));
+            hero.MoveRight();
+            int frames = 0;
+            while (hero.Transform.Position.x < 100 && frames < 3000) { rt.Tick(); frames++; }
+            return frames;
+        }
+        // The first two laps visit the level's cells for the first time.
+        Assert.True(Lap() < 3000, $"the hero got only to {hero.Transform.Position.x}");
+        Lap();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = Lap();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(frames > 300, $"second lap {frames} frames");
+        Assert.True(bytes == 0, $"{bytes} bytes, heart {GameManager._heart}, x {hero.Transform.Position.x}");
+        var walkers = rt.Scene.FindObjectsOfType<MotionScene.PatrolWalker>();
+        Assert.Equal(10, walkers.Count);
+        Assert.All(walkers, w => Assert.InRange(w.Transform.Position.y, -.01f, 2.01f));
+    }
+}
