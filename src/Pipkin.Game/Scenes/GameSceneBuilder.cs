@@ -13,37 +13,45 @@ public static class GameSceneBuilder
     /// <summary>The camera's fixed height: rows -1 to 13 are in view.</summary>
     public const float CameraY = 6.5f;
     public const int HeroCount = 5;
+    /// <summary>Where the heroes stand on the test floor.</summary>
     public static readonly Vec3 TestFloorStart = new(3, 0, 0);
+    /// <summary>Where the heroes wait in a map until its start marker places the active one (ground cells are at y = 0).</summary>
+    public static readonly Vec3 MapStart = new(3, 1, 0);
 
     /// <summary>Builds a flat test floor instead of the stored level when the level's map file is missing.</summary>
     public static bool UseTestFloorWhenMapMissing { get; set; } = true;
     /// <summary>Length of the test floor in columns.</summary>
     public static int TestFloorColumns { get; set; } = 200;
 
-    public static void Build(Runtime rt)
+    /// <summary>The scene with the stored level (or the test floor when its map is missing).</summary>
+    public static void Build(Runtime rt) => Build(rt, null);
+
+    /// <summary>The scene with a level of the caller's making (a map file, say); none builds the stored level.</summary>
+    public static void Build(Runtime rt, Action<Runtime>? buildLevel)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
 
-        bool testFloor = UseTestFloorWhenMapMissing && !MapExists(rt);
+        bool testFloor = buildLevel == null && UseTestFloorWhenMapMissing && !MapExists(rt);
         if (testFloor) TestFloor.Build(rt, TestFloorColumns);
+        var start = testFloor ? TestFloorStart : MapStart;
 
-        var heroes = new Player[HeroCount];
         int current = Math.Clamp(PrefKeys.CurrentChar.Get(), 1, HeroCount);
         for (int id = 1; id <= HeroCount; id++)
         {
-            var hero = rt.Instantiate(LoadHero(rt, id), TestFloorStart, null, null);
+            var hero = rt.Instantiate(LoadHero(rt, id), start, null, null);
             hero.Name = "Hero" + id;
             if (id != current) hero.SetActive(false);
-            heroes[id - 1] = hero.GetComponent<Player>()!;
         }
 
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.currentCheckPoint = TestFloorStart;
+        levelManager.currentCheckPoint = start;
 
         BuildCamera();
         Backdrop.Build(rt);
 
-        if (!testFloor) new GameObject("LevelLoader").AddComponent<LevelLoader>();
+        // The level comes last: its start marker and check points find the hero and the respawn controller.
+        if (buildLevel != null) buildLevel(rt);
+        else if (!testFloor) new GameObject("LevelLoader").AddComponent<LevelLoader>();
     }
 
     static bool MapExists(Runtime rt) =>
