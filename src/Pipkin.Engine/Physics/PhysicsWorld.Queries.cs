@@ -11,12 +11,6 @@ public sealed partial class PhysicsWorld
         public int BestId;
     }
 
-    /// <summary>Orders proxy ids by their colliders' registration.</summary>
-    struct SerialOrder : IComparer<int>
-    {
-        public Proxy[] Proxies;
-        public readonly int Compare(int x, int y) => Proxies[x].Owner!.serial.CompareTo(Proxies[y].Owner!.serial);
-    }
 
     /// <summary>
     /// The nearest collider on a layer of the mask along the ray over [0, distance] (the direction need
@@ -25,6 +19,9 @@ public sealed partial class PhysicsWorld
     /// <see cref="QueriesStartInColliders"/>). Nothing hit gives a hit with no collider.
     /// Not filtered by the layer collision matrix. Equal distances go to the collider met first.
     /// </summary>
+    /// <summary>Orders proxy ids by their colliders' registration.</summary>
+    Comparison<int>? bySerial;
+
     public RaycastHit2D Raycast(Vec2 origin, Vec2 direction, float distance, int mask)
     {
         float len = direction.Magnitude;
@@ -177,7 +174,7 @@ public sealed partial class PhysicsWorld
             if (Queried(p, mask) && OverlapTests.Overlap(query, ShapeOf(p))) scratch[found++] = scratch[i];
         }
         var hits = scratch.AsSpan(0, found);
-        hits.Sort(new SerialOrder { Proxies = proxies });
+        hits.Sort(bySerial ??= (x, y) => proxies[x].Owner!.serial.CompareTo(proxies[y].Owner!.serial));
         int count = Math.Min(found, results.Length);
         for (int i = 0; i < count; i++) results[i] = proxies[hits[i]].Owner!;
         return count;

@@ -11,10 +11,7 @@ internal sealed class TriggerTracker
 {
     struct Pair { public Collider2D A, B; public long Key; }
 
-    struct PairOrder : IComparer<Pair>
-    {
-        public readonly int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
-    }
+    static readonly Comparison<Pair> byKey = (x, y) => x.Key.CompareTo(y.Key);
 
     readonly PhysicsWorld world;
     readonly List<Pair> touching = new();
@@ -96,7 +93,7 @@ internal sealed class TriggerTracker
         (queue, sending) = (sending, queue);
         count = 0;
         var batch = sending.AsSpan(0, n);
-        batch.Sort(new PairOrder());
+        batch.Sort(byKey);
         for (int i = 0; i < batch.Length; i++)
         {
             Tell(batch[i].A, batch[i].B, enter);
