@@ -94,13 +94,19 @@ public class RaycastTests
         Assert.False(hit);
     }
 
-    [Fact]
-    public void A_ray_reaching_a_face_exactly_at_its_length_hits_it()
+    // The ends fall on grid cell boundaries (every 2 units), where a walk can stop one cell short.
+    [Theory]
+    [InlineData(2.5f, 2.5f, 0f, 2.5f, 1f, 0f, 2f)]
+    [InlineData(3.5f, 2.5f, 6f, 2.5f, -1f, 0f, 2f)]
+    [InlineData(2.5f, 3.5f, 2.5f, 6f, 0f, -1f, 2f)]
+    [InlineData(2.5f, 2.5f, 2.5f, 0f, 0f, 1f, 2f)]
+    [InlineData(2.5f, 2.5f, 1f, 1f, 1f, 1f, 1.4142135f)]
+    public void A_ray_reaching_a_face_exactly_at_its_length_hits_it(float bx, float by, float ox, float oy, float dx, float dy, float distance)
     {
         using var rt = new Runtime();
-        Make.Box("wall", 2, 0);
-        var hit = rt.Physics.Raycast(Vec2.Zero, Vec2.Right, 1.5f, Ground);
-        Assert.Equal("wall", hit.collider?.Name);
+        var box = Make.Box("box", bx, by, 1, 1);
+        var hit = rt.Physics.Raycast(new Vec2(ox, oy), new Vec2(dx, dy), distance, Ground);
+        Assert.Same(box, hit.collider);
         Assert.Equal(1f, hit.fraction, 5);
     }
 
