@@ -27,8 +27,9 @@ public sealed class BoxCollider2D : Collider2D
         cy = b * offset.x + d * offset.y + ty;
         ex = MathF.Abs(a * hx) + MathF.Abs(c * hy);
         ey = MathF.Abs(b * hx) + MathF.Abs(d * hy);
-        float tolerance = 1e-6f * (MathF.Abs(a) + MathF.Abs(d));
-        aligned = MathF.Abs(b) <= tolerance && MathF.Abs(c) <= tolerance;
+        // Quarter turns keep the box axis-aligned too (with its sides swapped).
+        float tolerance = 1e-6f * (MathF.Abs(a) + MathF.Abs(b) + MathF.Abs(c) + MathF.Abs(d));
+        aligned = (MathF.Abs(b) <= tolerance && MathF.Abs(c) <= tolerance) || (MathF.Abs(a) <= tolerance && MathF.Abs(d) <= tolerance);
     }
 
     internal override ShapeKind BuildShape(out float minX, out float minY, out float maxX, out float maxY)

@@ -30,8 +30,9 @@ public sealed partial class PhysicsWorld
         {
             float len = direction.Magnitude;
             if (!(len > 1e-20f)) return default;
-            r.Dx = direction.x / len; r.Dy = direction.y / len;
-            r.InvDx = 1 / r.Dx; r.InvDy = 1 / r.Dy;
+            float invLen = 1 / len;
+            r.Dx = direction.x * invLen; r.Dy = direction.y * invLen;
+            r.InvDx = len / direction.x; r.InvDy = len / direction.y;
         }
 
         var large = grid.Large;
@@ -131,7 +132,9 @@ public sealed partial class PhysicsWorld
         float rx0 = grid.OriginX * cs, ry0 = grid.OriginY * cs;
         float rx1 = (grid.OriginX + grid.Width) * cs, ry1 = (grid.OriginY + grid.Height) * cs;
         float t0 = 0, t1 = r.MaxT;
-        if (!Clip(r.Ox, r.Dx, r.InvDx, rx0, rx1, ref t0, ref t1) || !Clip(r.Oy, r.Dy, r.InvDy, ry0, ry1, ref t0, ref t1)) return;
+        // A ray from outside the region starts where it enters it; one from inside leaves it when the walk does.
+        bool inside = r.Ox >= rx0 && r.Ox < rx1 && r.Oy >= ry0 && r.Oy < ry1;
+        if (!inside && (!Clip(r.Ox, r.Dx, r.InvDx, rx0, rx1, ref t0, ref t1) || !Clip(r.Oy, r.Dy, r.InvDy, ry0, ry1, ref t0, ref t1))) return;
         int cx = Math.Clamp(SpatialGrid.CellOf(r.Ox + r.Dx * t0), grid.OriginX, grid.OriginX + grid.Width - 1);
         int cy = Math.Clamp(SpatialGrid.CellOf(r.Oy + r.Dy * t0), grid.OriginY, grid.OriginY + grid.Height - 1);
         int stepX = r.Dx > 0 ? 1 : -1, stepY = r.Dy > 0 ? 1 : -1;

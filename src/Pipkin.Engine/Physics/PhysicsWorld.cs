@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
     static void Refresh(Collider2D c, ref Proxy p)
     {
         p.Kind = c.BuildShape(out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
-        p.Layer = c.GameObject.Layer;
+        p.Layer = c.GameObject.Layer & 31; // layers are 0 to 31, as in the masks
         p.Trigger = c.isTrigger;
         c.TakeSettings();
     }

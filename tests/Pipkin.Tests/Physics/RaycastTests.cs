@@ -219,6 +219,20 @@ public class RaycastTests
         Assert.Equal(MathF.Sqrt(0.5f), hit.normal.y, 4);
     }
 
+    [Fact]
+    public void A_quarter_turned_box_swaps_its_sides()
+    {
+        using var rt = new Runtime();
+        var box = Make.Box("post", 0, 0, 2, 0.5f);
+        box.Transform.EulerAngles = new Vec3(0, 0, 90);
+        var hit = rt.Physics.Raycast(new Vec2(-3, 0.8f), Vec2.Right, 5, Ground);
+        Assert.Same(box, hit.collider);
+        Assert.Equal(-0.25f, hit.point.x, 4);
+        Assert.Equal(Vec2.Left, hit.normal);
+        Assert.Equal(0.5f, box.Bounds.size.x, 4);
+        Assert.Equal(2f, box.Bounds.size.y, 4);
+    }
+
     public enum Off { Collider, Object, Destroyed }
 
     [Theory]
@@ -297,7 +311,8 @@ public class RaycastTests
             float a = (float)(rng.NextDouble() * Math.PI * 2);
             var d = i % 4 == 0 ? new Vec2(MathF.Round(MathF.Cos(a)), MathF.Round(MathF.Sin(a))) : new Vec2(MathF.Cos(a), MathF.Sin(a));
             if (d == Vec2.Zero) d = Vec2.Right;
-            float len = i % 3 == 0 ? (float)rng.NextDouble() * 60 : (float)rng.NextDouble() * 2;
+            if (i % 11 == 0) { o = new Vec2(-300, o.y); d = new Vec2(1, d.y * 0.05f); } // from far outside the grid
+            float len = i % 7 == 0 ? float.PositiveInfinity : i % 3 == 0 ? (float)rng.NextDouble() * 60 : (float)rng.NextDouble() * 2;
             var hit = rt.Physics.Raycast(o, d, len, Ground);
             float expected = BruteForce(boxes, o, d.Normalized, len);
             if (float.IsPositiveInfinity(expected)) Assert.Null(hit.collider);
