@@ -6,7 +6,8 @@ public sealed class BenchLevel
     public readonly List<(int X, int Y)> Tiles = new();
     public readonly List<(float Ox, float Oy, float Dx, float Dy, float Length)> Rays = new();
 
-    public BenchLevel(int columns, int tileCount, int rayCount, int seed = 1234)
+    /// <param name="anyAngle">Rays at any angle instead of the controllers' four axis directions.</param>
+    public BenchLevel(int columns, int tileCount, int rayCount, bool anyAngle = false, int seed = 1234)
     {
         var rng = new Random(seed);
         var used = new HashSet<(int, int)>();
@@ -42,6 +43,11 @@ public sealed class BenchLevel
                 5 or 6 => (-1f, 0f),
                 _ => (0f, 1f),
             };
+            if (anyAngle)
+            {
+                double a = rng.NextDouble() * Math.PI * 2;
+                (dx, dy) = ((float)Math.Cos(a), (float)Math.Sin(a));
+            }
             Rays.Add((ox, oy, dx, dy, len));
         }
     }

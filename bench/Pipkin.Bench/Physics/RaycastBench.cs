@@ -13,7 +13,7 @@ namespace Pipkin.Bench.Physics;
 /// Short controller-length rays over a tile level: this engine's grid walk against the same boxes as
 /// static fixtures in Aether.Physics2D (closest hit). Times are per ray.
 /// </summary>
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 7)]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
 [MedianColumn, MemoryDiagnoser]
 public class RaycastBench
 {
@@ -22,6 +22,10 @@ public class RaycastBench
 
     [Params(30, 600)]
     public int Columns;
+
+    /// <summary>"axis": up, down, left and right as the controllers cast them; "any": any angle.</summary>
+    [Params("axis", "any")]
+    public string Directions = "axis";
 
     Runtime runtime = null!;
     PhysicsWorld ours = null!;
@@ -35,7 +39,7 @@ public class RaycastBench
     [GlobalSetup]
     public void Setup()
     {
-        level = new BenchLevel(Columns, Columns * TilesPerColumn, RayCount);
+        level = new BenchLevel(Columns, Columns * TilesPerColumn, RayCount, Directions == "any");
         runtime = new Runtime();
         ours = runtime.Physics;
         aether = new AWorld(new AVec2(0, 0));
@@ -70,7 +74,7 @@ public class RaycastBench
             if ((h.collider != null) != theirs || (theirs && MathF.Abs(h.distance - fraction * len[i]) > 1e-3f)) disagree++;
         }
         if (disagree > 0) throw new InvalidOperationException($"{disagree} of {ox.Length} rays disagree");
-        Console.WriteLine($"// {Columns} columns, {level.Tiles.Count} tiles, {ox.Length} rays, {hits} hits, engines agree");
+        Console.WriteLine($"// {Columns} columns, {Directions} directions, {level.Tiles.Count} tiles, {ox.Length} rays, {hits} hits, engines agree");
     }
 
     bool AetherRay(int i, out float fraction)

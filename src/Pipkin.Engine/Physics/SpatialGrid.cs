@@ -15,7 +15,14 @@ internal sealed class SpatialGrid
     /// <summary>The dense region never grows past this many cells.</summary>
     const int MaxCells = 1 << 18;
 
-    struct Cell { public int[]? Items; public int Count; }
+    /// <summary>Room for a cell's first ids next to its count, so a query reads one place.</summary>
+    [System.Runtime.CompilerServices.InlineArray(InlineIds)]
+    struct Ids { int first; }
+
+    const int InlineIds = 6;
+
+    /// <summary>The ids of a cell: inline while they fit, all in the spill array after that.</summary>
+    struct Cell { public Ids Inline; public int Count; public int[]? Spill; }
 
     Cell[] cells = Array.Empty<Cell>();
     int[] large = new int[16];
@@ -34,7 +41,7 @@ internal sealed class SpatialGrid
         int x = cx - OriginX, y = cy - OriginY;
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return default;
         ref var c = ref cells[y * Width + x];
-        return c.Items == null ? default : c.Items.AsSpan(0, c.Count);
+        return c.Spill == null ? ((ReadOnlySpan<int>)c.Inline)[..c.Count] : c.Spill.AsSpan(0, c.Count);
     }
 
     public static int CellOf(float v) => (int)MathF.Floor(v * InvCell);
@@ -140,14 +147,19 @@ internal sealed class SpatialGrid
 
     static void AddTo(ref Cell c, int id)
     {
-        if (c.Items == null) c.Items = new int[4];
-        else if (c.Count == c.Items.Length) Array.Resize(ref c.Items, c.Count * 2);
-        c.Items[c.Count++] = id;
+        if (c.Spill == null)
+        {
+            if (c.Count < InlineIds) { c.Inline[c.Count++] = id; return; }
+            c.Spill = new int[InlineIds * 2];
+            ((ReadOnlySpan<int>)c.Inline).CopyTo(c.Spill);
+        }
+        else if (c.Count == c.Spill.Length) Array.Resize(ref c.Spill, c.Count * 2);
+        c.Spill[c.Count++] = id;
     }
 
     static void RemoveFrom(ref Cell c, int id)
     {
-        var items = c.Items!;
+        Span<int> items = c.Spill == null ? c.Inline : c.Spill;
         for (int i = 0; i < c.Count; i++)
         {
             if (items[i] != id) continue;
