@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         else
         {
             float len = direction.Magnitude;
-            if (!(len > 1e-20f)) return default;
+            if (!(len > 1e-20f) || !float.IsFinite(len)) return default;
             float invLen = 1 / len;
             r.Dx = direction.x * invLen; r.Dy = direction.y * invLen;
             r.InvDx = len / direction.x; r.InvDy = len / direction.y;
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
         {
             if (vertical) { if (r.Dy > 0) WalkAxis<Up>(ref r); else WalkAxis<Down>(ref r); }
             else if (horizontal) { if (r.Dx > 0) WalkAxis<Right>(ref r); else WalkAxis<Left>(ref r); }
-            else WalkGrid(ref r);
+            else WalkSlanted(ref r);
         }
         if (r.BestId < 0) return default;
         float t = r.BestT;
@@ -122,13 +122,28 @@ public sealed partial class PhysicsWorld
         r.BestId = id;
     }
 
+    /// <summary>The quarter a slanted ray heads into, fixed at compile time like the axis directions.</summary>
+    interface IQuarter { bool Rightward { get; } bool Upward { get; } }
+    struct UpRight : IQuarter { public bool Rightward => true; public bool Upward => true; }
+    struct UpLeft : IQuarter { public bool Rightward => false; public bool Upward => true; }
+    struct DownRight : IQuarter { public bool Rightward => true; public bool Upward => false; }
+    struct DownLeft : IQuarter { public bool Rightward => false; public bool Upward => false; }
+
+    void WalkSlanted(ref RayState r)
+    {
+        if (r.Dx > 0) { if (r.Dy > 0) WalkGrid<UpRight>(ref r); else WalkGrid<DownRight>(ref r); }
+        else if (r.Dy > 0) WalkGrid<UpLeft>(ref r);
+        else WalkGrid<DownLeft>(ref r);
+    }
+
     /// <summary>
     /// A ray with both components non-zero: visits the cells along it in order, stopping once the best
     /// hit lies before the next cell.
     /// </summary>
-    void WalkGrid(ref RayState r)
+    void WalkGrid<T>(ref RayState r) where T : struct, IQuarter
     {
         const float cs = SpatialGrid.CellSize;
+        bool right = default(T).Rightward, up = default(T).Upward;
         float rx0 = grid.OriginX * cs, ry0 = grid.OriginY * cs;
         float rx1 = (grid.OriginX + grid.Width) * cs, ry1 = (grid.OriginY + grid.Height) * cs;
         float t0 = 0, t1 = r.MaxT;
@@ -137,30 +152,56 @@ public sealed partial class PhysicsWorld
         if (!inside && (!Clip(r.Ox, r.Dx, r.InvDx, rx0, rx1, ref t0, ref t1) || !Clip(r.Oy, r.Dy, r.InvDy, ry0, ry1, ref t0, ref t1))) return;
         int cx = Math.Clamp(SpatialGrid.CellOf(r.Ox + r.Dx * t0), grid.OriginX, grid.OriginX + grid.Width - 1);
         int cy = Math.Clamp(SpatialGrid.CellOf(r.Oy + r.Dy * t0), grid.OriginY, grid.OriginY + grid.Height - 1);
-        int stepX = r.Dx > 0 ? 1 : -1, stepY = r.Dy > 0 ? 1 : -1;
-        float tMaxX = ((r.Dx > 0 ? cx + 1 : cx) * cs - r.Ox) * r.InvDx;
-        float tMaxY = ((r.Dy > 0 ? cy + 1 : cy) * cs - r.Oy) * r.InvDy;
+        float tMaxX = ((right ? cx + 1 : cx) * cs - r.Ox) * r.InvDx;
+        float tMaxY = ((up ? cy + 1 : cy) * cs - r.Oy) * r.InvDy;
         float tDeltaX = cs * MathF.Abs(r.InvDx), tDeltaY = cs * MathF.Abs(r.InvDy);
-        int endX = grid.OriginX + grid.Width, endY = grid.OriginY + grid.Height;
+        int endX = right ? grid.OriginX + grid.Width : grid.OriginX - 1, endY = up ? grid.OriginY + grid.Height : grid.OriginY - 1;
         while (true)
         {
             var items = grid.CellAt(cx, cy);
-            for (int i = 0; i < items.Length; i++) TestRay(ref r, items[i]);
-            float tNext = MathF.Min(tMaxX, tMaxY);
+            for (int i = 0; i < items.Length; i++) TestSlantedRay<T>(ref r, items[i]);
+            float tNext = tMaxX < tMaxY ? tMaxX : tMaxY;
             if (r.BestT <= tNext || tNext > t1) return;
             if (tMaxX < tMaxY)
             {
-                cx += stepX;
-                if (cx < grid.OriginX || cx >= endX) return;
+                cx += right ? 1 : -1;
+                if (cx == endX) return;
                 tMaxX += tDeltaX;
             }
             else
             {
-                cy += stepY;
-                if (cy < grid.OriginY || cy >= endY) return;
+                cy += up ? 1 : -1;
+                if (cy == endY) return;
                 tMaxY += tDeltaY;
             }
         }
+    }
+
+    /// <summary>The box test of <see cref="RayTests.Box"/> for a ray with both components non-zero.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void TestSlantedRay<T>(ref RayState r, int id) where T : struct, IQuarter
+    {
+        bool right = default(T).Rightward, up = default(T).Upward;
+        ref var p = ref proxies[id];
+        if ((r.Mask & (1 << p.Layer)) == 0 || p.Kind == ShapeKind.Empty || (p.Trigger && !QueriesHitTriggers)) return;
+        float enterX = ((right ? p.MinX : p.MaxX) - r.Ox) * r.InvDx, exitX = ((right ? p.MaxX : p.MinX) - r.Ox) * r.InvDx;
+        float enterY = ((up ? p.MinY : p.MaxY) - r.Oy) * r.InvDy, exitY = ((up ? p.MaxY : p.MinY) - r.Oy) * r.InvDy;
+        float enter = MathF.Max(enterX, enterY), exit = MathF.Min(exitX, exitY);
+        if (enter >= exit || exit <= 0 || enter > r.MaxT || enter >= r.BestT) return;
+        if (p.Kind == ShapeKind.Polygon) { TestRay(ref r, id); return; }
+        if (enter < 0)
+        {
+            if (!QueriesStartInColliders || 0 >= r.BestT) return;
+            r.BestT = 0; r.BestNx = -r.Dx; r.BestNy = -r.Dy;
+        }
+        else
+        {
+            r.BestT = enter;
+            // On a corner the floor or ceiling wins, as in the general test.
+            if (enterY >= enterX) { r.BestNx = 0; r.BestNy = up ? -1 : 1; }
+            else { r.BestNx = right ? -1 : 1; r.BestNy = 0; }
+        }
+        r.BestId = id;
     }
 
     /// <summary>Narrows [t0, t1] to the part of the ray within [lo, hi) on one axis.</summary>
