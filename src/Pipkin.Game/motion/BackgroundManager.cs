@@ -16,7 +16,9 @@ public class BackgroundManager : Behaviour
 
     protected override void Start()
     {
-        int level = LevelLoader._instance != null ? LevelLoader._instance.currentLevel : PrefKeys.CurrentLevel.Get();
+        var loader = LevelLoader._instance;
+        bool ours = loader != null && !loader.IsDestroyed && loader.GameObject.Runtime == GameObject.Runtime;
+        int level = ours ? loader!.currentLevel : PrefKeys.CurrentLevel.Get();
         var set = PictureSet(level);
         Dress(layerBg, set, 0);
         Dress(layerBg1, set, 1);

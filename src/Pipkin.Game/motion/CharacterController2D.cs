@@ -262,8 +262,7 @@ public class CharacterController2D : Behaviour
         const float margin = .001f;
         float minX = MathF.Min(x0, x1) - margin, maxX = MathF.Max(x0, x1) + margin;
         float minY = MathF.Min(y0, y1) - margin, maxY = MathF.Max(y0, y1) + margin;
-        _ = minX + maxX + minY + maxY;
-        return false;
+        return physics.OverlapBox(new Vec2((minX + maxX) / 2, (minY + maxY) / 2), new Vec2(maxX - minX, maxY - minY), 0, PlatformMask) == null;
     }
 
     void MoveHorizontally(ref Vec2 deltaMovement)
