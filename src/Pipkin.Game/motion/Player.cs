@@ -34,6 +34,8 @@ public class Player : Behaviour
     public GameObject? TouchTheGroundEffect;
     /// <summary>Price tag beside the fire button.</summary>
     public GameObject? FirePrice;
+    /// <summary>Text of the price tag.</summary>
+    public Text? PriceLabel;
 
     [NonSerializedState] public bool isFacingRight;
     [NonSerializedState] public CharacterController2D controller = null!;
@@ -48,8 +50,6 @@ public class Player : Behaviour
     public bool IsDead { get; private set; }
     public int Health { get; private set; }
     public ILauncher? CharacterShoot => characterShoot;
-    /// <summary>Text of the price tag, "-" and the price of a paid shot.</summary>
-    public string PriceLabel { get; private set; } = "";
 
     int _shootPrice = 50;
     Animator? animator;
@@ -106,7 +106,7 @@ public class Player : Behaviour
 
         int price = PrefKeys.ShootPrice.Get();
         _shootPrice = price == 0 ? 50 : price;
-        PriceLabel = "-" + _shootPrice;
+        if (PriceLabel != null) PriceLabel.text = "-" + _shootPrice;
 
         if (PrefKeys.IsUseMagnet.Has() && PrefKeys.TestCharacterInGamePlay.Has())
         {

@@ -58,6 +58,7 @@ public class LevelManager : Behaviour
     /// <summary>Brings the hero back at the check point, small, with the check point 2.4 units from the view's left edge.</summary>
     public void SpawnPlayer()
     {
+        AdsController.Instance?.DisplayBanner(false);
         var cam = GameManager._camera;
         if (cam != null)
         {

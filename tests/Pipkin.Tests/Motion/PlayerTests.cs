@@ -106,9 +106,16 @@ public class PlayerTests
         using var w = new MotionWorld();
         PrefKeys.ShootPrice.Set(stored);
         var hero = w.Hero(new Vec2(0, 0));
+        var tag = new GameObject("PriceTag");
+        hero.FirePrice = tag;
+        hero.PriceLabel = tag.AddComponent<Text>();
         w.Run(1);
         Assert.Equal(price, hero.ShootPrice);
-        Assert.Equal("-" + price, hero.PriceLabel);
+        Assert.Equal("-" + price, hero.PriceLabel.text);
+        Assert.True(tag.ActiveSelf);
+        hero.currentState = Player.STATE.FLOWER;
+        w.Run(1);
+        Assert.False(tag.ActiveSelf);
     }
 
     [Theory]
