@@ -21,7 +21,7 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
         this.trace = trace;
     }
 
-    /// <summary>Frames run since attaching.</summary>
+    /// <summary>Frames run since attaching (the frame now running, counted from 1).</summary>
     public int Frame => frame;
     /// <summary>True once every step of the script has been pressed.</summary>
     public bool ScriptDone => script == null || next >= script.Steps.Count;
@@ -54,20 +54,18 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
 
     public void BeginFrame()
     {
+        frame++;
         if (script == null) return;
         var steps = script.Steps;
         while (next < steps.Count && steps[next].Frame <= frame)
         {
             var s = steps[next++];
-            HeroControls.Press(rt, s.Control, s.Down);
+            if (s.Quit) rt.Quit();
+            else HeroControls.Press(rt, s.Control, s.Down);
         }
     }
 
-    public void EndFrame()
-    {
-        trace?.EndFrame();
-        frame++;
-    }
+    public void EndFrame() => trace?.EndFrame();
 
     bool disposed;
 

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Pipkin.Game;
 
 /// <summary>
-/// A script of control presses: lines "FRAME CONTROL down|up", "#" starts a comment.
-/// Frames count from 0, the first frame after the script is attached.
+/// A script of control presses: lines "FRAME CONTROL down|up" or "FRAME quit", "#" starts a comment.
+/// Frames count from 1, the first frame after the script is attached.
 /// </summary>
 public sealed class ReplayScript
 {
-    public readonly record struct Step(int Frame, GameControl Control, bool Down);
+    public readonly record struct Step(int Frame, GameControl Control, bool Down, bool Quit = false);
 
     readonly List<Step> steps;
 
@@ -32,9 +32,14 @@ public sealed class ReplayScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string where = source + ":" + (n + 1);
-            if (parts.Length != 3) throw new FormatException($"{where}: expected \"FRAME CONTROL down|up\", got \"{line.Trim()}\"");
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-                throw new FormatException($"{where}: frame \"{parts[0]}\" is not a whole number");
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                throw new FormatException($"{where}: frame \"{parts[0]}\" is not a frame number (1 or more)");
+            if (parts.Length == 2 && parts[1] == "quit")
+            {
+                steps.Add(new Step(frame, default, false, true));
+                continue;
+            }
+            if (parts.Length != 3) throw new FormatException($"{where}: expected \"FRAME CONTROL down|up\" or \"FRAME quit\", got \"{line.Trim()}\"");
             if (!TryControl(parts[1], out var control))
                 throw new FormatException($"{where}: unknown control \"{parts[1]}\" (left, right, jump, fire, pause, shop)");
             bool down = parts[2] switch

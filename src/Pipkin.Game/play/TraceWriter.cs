@@ -6,7 +6,8 @@ namespace Pipkin.Game;
 /// <summary>
 /// Writes one JSON object per frame, after the frame's updates, about the active hero:
 /// position, velocity, ground contact, life, power state, coins, lives and the camera.
-/// Numbers use the invariant culture and four decimals, so a run gives the same bytes every time.
+/// Frames count from 1. Numbers use the invariant culture and four decimals, so a run gives the
+/// same bytes every time.
 /// </summary>
 public sealed class TraceWriter : IFrameHook, IDisposable
 {
@@ -28,7 +29,7 @@ public sealed class TraceWriter : IFrameHook, IDisposable
 
     public void EndFrame()
     {
-        WriteFrame(frame++);
+        WriteFrame(++frame);
         if ((frame & 63) == 0) output.Flush();
     }
 

@@ -22,19 +22,22 @@ public class ReplayTests
     [Fact]
     public void A_script_reads_steps_in_frame_order_and_skips_comments()
     {
-        var s = ReplayScript.Parse("5 jump down\n\n# note\n2 left down   # first\r\n2 right up\n");
+        var s = ReplayScript.Parse("9 quit\n5 jump down\n\n# note\n2 left down   # first\r\n2 right up\n");
         Assert.Equal(new[]
         {
             new ReplayScript.Step(2, GameControl.Left, true),
             new ReplayScript.Step(2, GameControl.Right, false),
             new ReplayScript.Step(5, GameControl.Jump, true),
+            new ReplayScript.Step(9, default, false, true),
         }, s.Steps);
     }
 
     [Theory]
     [InlineData("10 left", "test:1: expected")]
-    [InlineData("x left down", "not a whole number")]
-    [InlineData("-3 left down", "not a whole number")]
+    [InlineData("x left down", "not a frame number")]
+    [InlineData("-3 left down", "not a frame number")]
+    [InlineData("0 left down", "not a frame number")]
+    [InlineData("5 quit now", "unknown control \"quit\"")]
     [InlineData("1 left down\n4 kick down", "test:2: unknown control \"kick\"")]
     [InlineData("4 jump press", "expected down or up")]
     public void A_malformed_line_is_refused_with_its_line(string text, string message)
@@ -96,13 +99,30 @@ public class ReplayTests
         }
         var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(276, lines.Length);
-        Assert.StartsWith("{\"frame\":0,\"time\":0.0167,\"x\":3.0000,\"y\":", lines[0]);
+        Assert.StartsWith("{\"frame\":1,\"time\":0.0167,\"x\":3.0000,\"y\":", lines[0]);
         Assert.Matches("\"grounded\":(true|false),\"dead\":false,\"state\":\"NORMAL\",\"health\":100,\"coins\":0,\"heart\":1,\"camX\":15.5000,\"camY\":6.5000}$", lines[0]);
         // Running right: x grows and the velocity reaches the running speed.
         float Vx(string line) => float.Parse(System.Text.RegularExpressions.Regex.Match(line, "\"vx\":(-?[0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(0, Vx(lines[9]));
-        Assert.InRange(Vx(lines[69]), 7.99f, 8f);
-        Assert.StartsWith("{\"frame\":275,", lines[275]);
+        // The press at frame 10 acts in that frame; frame 69 is the last before the jump zeroes the speed.
+        Assert.Equal(0, Vx(lines[8]));
+        Assert.True(Vx(lines[9]) > 1);
+        Assert.InRange(Vx(lines[68]), 7.99f, 8f);
+        Assert.StartsWith("{\"frame\":276,", lines[275]);
+    }
+
+    [Fact]
+    public void A_quit_step_ends_the_run_after_its_frame()
+    {
+        var (rt, trace, driver) = Scene("10 right down\n50 quit\n");
+        using (rt)
+        {
+            rt.Run(200);
+            Assert.True(rt.QuitRequested);
+            Assert.Equal(50, rt.Time.FrameCount);
+            driver.Dispose();
+        }
+        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(50, lines.Length);
     }
 
     [Fact]
