@@ -10,8 +10,8 @@ public static class GameSceneBuilder
 {
     /// <summary>A view 31 units wide at 16:9.</summary>
     public const float OrthographicSize = 8.72f;
-    /// <summary>The camera's fixed height: rows -1 to 13 are in view.</summary>
-    public const float CameraY = 6.5f;
+    /// <summary>The camera's fixed height: the view's bottom edge is the bottom of the ground's fill row (y = -1), rows up to 15 show above.</summary>
+    public const float CameraY = OrthographicSize - 1.5f;
     public const int HeroCount = 5;
     /// <summary>Where the heroes stand on the test floor.</summary>
     public static readonly Vec3 TestFloorStart = new(3, 0, 0);

@@ -72,7 +72,7 @@ sealed class MotionWorld : IDisposable
         return go.GetComponent<Player>()!;
     }
 
-    /// <summary>A camera like the game's: 31 units wide, centred at (x, 6.5).</summary>
+    /// <summary>A camera like the game's: 31 units wide, at the game's fixed height.</summary>
     public CameraController Camera(float x = 15.5f)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };

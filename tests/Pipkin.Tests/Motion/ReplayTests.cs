@@ -100,7 +100,7 @@ public class ReplayTests
         var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(276, lines.Length);
         Assert.StartsWith("{\"frame\":1,\"time\":0.0167,\"x\":3.0000,\"y\":", lines[0]);
-        Assert.Matches("\"grounded\":(true|false),\"dead\":false,\"state\":\"NORMAL\",\"health\":100,\"coins\":0,\"heart\":1,\"camX\":15.5000,\"camY\":6.5000}$", lines[0]);
+        Assert.Matches("\"grounded\":(true|false),\"dead\":false,\"state\":\"NORMAL\",\"health\":100,\"coins\":0,\"heart\":1,\"camX\":15.5000,\"camY\":7.2200}$", lines[0]);
         // Running right: x grows and the velocity reaches the running speed.
         float Vx(string line) => float.Parse(System.Text.RegularExpressions.Regex.Match(line, "\"vx\":(-?[0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         // The press at frame 10 acts in that frame; frame 69 is the last before the jump zeroes the speed.
