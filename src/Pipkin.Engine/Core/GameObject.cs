@@ -78,12 +78,12 @@ public sealed class GameObject
 
     // ---- behaviours ----
 
-    public T AddComponent<T>() where T : Behaviour, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Behaviour, new() => AddComponent(new T());
 
     public Behaviour AddComponent(Type type) => AddComponent((Behaviour)Activator.CreateInstance(type)!);
 
     /// <summary>Attaches a behaviour; on a live, active object it is created and enabled at once.</summary>
-    public Behaviour AddComponent(Behaviour b)
+    public T AddComponent<T>(T b) where T : Behaviour
     {
         if (b.gameObjectRef != null) throw new InvalidOperationException("Behaviour already attached.");
         b.gameObjectRef = this;

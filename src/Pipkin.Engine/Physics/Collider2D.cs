@@ -13,8 +13,8 @@ public abstract class Collider2D : Behaviour, IMoveListener
     /// <summary>World-space bounding box.</summary>
     public abstract Box Bounds { get; }
 
-    protected internal override void OnEnable() => GameObject.Runtime?.Physics.Add(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.Physics.Remove(this);
+    protected override void OnEnable() => GameObject.Runtime?.Physics.Add(this);
+    protected override void OnDisable() => GameObject.Runtime?.Physics.Remove(this);
 
     void IMoveListener.OnMoved()
     {
