@@ -19,15 +19,19 @@ public sealed class GameSession : IDisposable
     public GameSession(HostOptions options, IAudioOutput audio)
     {
         this.options = options;
+        // Read before anything runs so a bad file fails the start, not the middle of a run.
+        if (options.Script != null) script = ControlScript.Load(options.Script);
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
         ContentDir = ContentFolder.Find();
         Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, Audio = audio });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
-        // Read before anything runs so a bad file fails the start, not the middle of a run.
-        if (options.Script != null) script = ControlScript.Load(options.Script);
-        if (options.Trace != null) trace = new FrameTrace(options.Trace);
+        if (options.Trace != null)
+        {
+            try { trace = new FrameTrace(options.Trace); }
+            catch { Runtime.Dispose(); throw; }
+        }
         GameScenes.Register(Runtime);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
     }

@@ -11,16 +11,16 @@ public static class ShowcaseLayout
 
     public const int Gap = 4, GroupGap = 16, RowGap = 12;
 
-    /// <summary>Positions of the groups' top-left corners, and the chosen scale; scale 1 when even that overflows.</summary>
+    /// <summary>Positions of the groups' top-left corners, and the chosen scale; at scale 1 everything is placed, even past the page.</summary>
     public static (int scale, Placed[] at, int height) Fit(IReadOnlyList<Group> groups, int width, int height, int maxScale = 8)
     {
         for (int s = maxScale; s > 1; s--)
         {
-            var (at, h) = Place(groups, width, s);
+            var (at, h) = Place(groups, width, s, false);
             if (h <= height && at != null) return (s, at, h);
         }
-        var (one, h1) = Place(groups, width, 1);
-        return (1, one ?? Array.Empty<Placed>(), h1);
+        var (one, h1) = Place(groups, width, 1, true);
+        return (1, one!, h1);
     }
 
     public static int GroupWidth(Group g, int scale)
@@ -37,15 +37,15 @@ public static class ShowcaseLayout
         return g.LabelHeight + Gap + h;
     }
 
-    /// <summary>Flow placement at one scale; none when a single group is wider than the page.</summary>
-    static (Placed[]? at, int height) Place(IReadOnlyList<Group> groups, int width, int scale)
+    /// <summary>Flow placement at one scale; none when a group is wider than the page, unless it may overflow.</summary>
+    static (Placed[]? at, int height) Place(IReadOnlyList<Group> groups, int width, int scale, bool overflow)
     {
         var at = new Placed[groups.Count];
         int x = 0, y = 0, rowHeight = 0;
         for (int i = 0; i < groups.Count; i++)
         {
             int w = GroupWidth(groups[i], scale), h = GroupHeight(groups[i], scale);
-            if (w > width) return (null, int.MaxValue);
+            if (w > width && !overflow) return (null, int.MaxValue);
             if (x > 0 && x + w > width) { x = 0; y += rowHeight + RowGap; rowHeight = 0; }
             at[i] = new Placed(i, x, y);
             x += w + GroupGap;
