@@ -184,15 +184,15 @@ public sealed class SceneRenderer
         float g = l.pixelScale * unit;
         g = MathF.Max(1f, MathF.Round(g));
         float x0 = MathF.Round(cx + (it.x - cp.x) * k), y = MathF.Round(cy - (it.y - cp.y) * k);
-        float limit = l.maxWidth > 0 ? x0 + l.maxWidth * unit : float.MaxValue;
+        int shown = l.maxWidth > 0 ? font.Fitting(l.text, l.maxWidth * unit / g) : l.text.Length;
         float x = x0;
         var color = ToXna(it.color);
-        foreach (char c in l.text)
+        for (int i = 0; i < shown; i++)
         {
+            char c = l.text[i];
             if (c == '\n') { x = x0; y += font.LineHeight * g; continue; }
             var glyph = font.Glyph(c);
             if (glyph == null) continue;
-            if (x + glyph.W * g > limit) break;
             batch.Draw(tex, new Vector2(x, y), new Rectangle(glyph.X, glyph.Y, glyph.W, glyph.H), color, 0f, Vector2.Zero, g, SpriteEffects.None, 0f);
             x += font.Advance(c) * g;
         }

@@ -24,16 +24,30 @@ public sealed class BitmapFont
     public Sprite? Glyph(char c) => c < 128 && glyphs[c] != null ? glyphs[c] : glyphs['?'];
     public int Advance(char c) => c < 128 && glyphs[c] != null ? advances[c] : advances['?'];
 
-    /// <summary>Width in font pixels of the widest line.</summary>
+    /// <summary>Width in font pixels of the widest line, to the right edge of its last glyph.</summary>
     public int Measure(ReadOnlySpan<char> text)
     {
-        int widest = 0, line = 0;
+        int widest = 0, pen = 0;
         foreach (char c in text)
         {
-            if (c == '\n') { widest = Math.Max(widest, line); line = 0; continue; }
-            line += Advance(c);
+            if (c == '\n') { pen = 0; continue; }
+            int right = pen + (Glyph(c)?.W ?? 0);
+            widest = Math.Max(widest, Math.Max(right, pen + Advance(c)));
+            pen += Advance(c);
         }
-        return Math.Max(widest, line);
+        return widest;
+    }
+
+    /// <summary>How many characters of a one-line text fit whole within a width in font pixels.</summary>
+    public int Fitting(ReadOnlySpan<char> text, float width)
+    {
+        float pen = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (pen + (Glyph(text[i])?.W ?? 0) > width) return i;
+            pen += Advance(text[i]);
+        }
+        return text.Length;
     }
 
     public int LineCount(ReadOnlySpan<char> text) { int n = 1; foreach (char c in text) if (c == '\n') n++; return n; }

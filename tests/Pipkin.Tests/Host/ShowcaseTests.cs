@@ -33,6 +33,9 @@ public class ShowcaseTests
             var stills = renderers.Where(r => r.GetComponent<ShowcaseFlipbook>() == null).Select(r => r.sprite!.Name).OrderBy(n => n, StringComparer.Ordinal);
             Assert.Equal(atlas.Sprites.Keys.OrderBy(n => n, StringComparer.Ordinal), stills);
             Assert.Equal(pages.SequenceCount, renderers.Count(r => r.GetComponent<ShowcaseFlipbook>() != null));
+            var font = Pipkin.Text.BitmapFont.Load(rt.Resources, "font")!;
+            foreach (var l in rt.Scene.FindObjectsOfType<ShowcaseLabel>().Where(l => l.maxWidth > 0))
+                Assert.True(font.Fitting(l.text, l.maxWidth / (float)l.pixelScale) == l.text.Length, $"\"{l.text}\" is cut on the {atlas.Name} page");
             foreach (var r in renderers)
             {
                 var p = r.Transform.Position;
