@@ -106,6 +106,12 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         overlay!.CountFrame(gameTime.TotalGameTime.TotalSeconds);
         overlay.Draw(batch!, stats, LastDrawCalls, renderer!.ObjectCount, session.Runtime.Scene.Name);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents the frame; the frame time counts from the update's start to here, presenting included.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
         stats.EndFrame(LastDrawCalls);
         frameBegun = false;
         if (session.Finished) Exit();
