@@ -47,6 +47,9 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Fetch = new Fetcher();
         hooks.Add(Fetch);
+        RenderList = new RenderList();
+        Ui = new UiSystem(this);
+        hooks.Add(Ui);
     }
 
     public RuntimeOptions Options { get; }
@@ -66,6 +69,10 @@ public sealed class Runtime : IDisposable
     public GameControls Controls { get; } = new();
     /// <summary>The loader of files inside the application.</summary>
     public Fetcher Fetch { get; }
+    /// <summary>Sprite renderers and cameras to draw.</summary>
+    public RenderList RenderList { get; }
+    /// <summary>Canvases, controls and the delivery of pointer and key input to them.</summary>
+    public UiSystem Ui { get; }
     public bool QuitRequested { get; private set; }
     public bool Paused { get; private set; }
 
