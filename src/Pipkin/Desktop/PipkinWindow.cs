@@ -5,7 +5,7 @@ using Pipkin.Engine;
 using Pipkin.Hosting;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Color = Microsoft.Xna.Framework.Color;
-using Pipkin.Text;
+using Pipkin.Fonts;
 
 namespace Pipkin.Desktop;
 
@@ -26,6 +26,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     Texture2D? pixel;
     AtlasTextures? textures;
     SceneRenderer? renderer;
+    UiRenderer? ui;
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
     int windowW, windowH;
@@ -74,7 +75,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
         textures = new AtlasTextures(GraphicsDevice, rt.Resources, rt.Log);
-        renderer = new SceneRenderer(textures, pixel, rt.Resources, rt.Log);
+        renderer = new SceneRenderer(textures, pixel);
+        ui = new UiRenderer(GraphicsDevice, textures, rt.Resources, rt.Log);
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
         overlay = new DebugOverlay(font != null && fontTexture != null ? new TextDrawer(font, fontTexture) : null, pixel);
@@ -104,7 +106,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         }
         DrawFrame();
         overlay!.CountFrame(gameTime.TotalGameTime.TotalSeconds);
-        overlay.Draw(batch!, stats, LastDrawCalls, renderer!.ObjectCount, session.Runtime.Scene.Name);
+        if (overlay.Visible) overlay.Draw(batch!, stats, LastDrawCalls, CountObjects(session.Runtime), session.Runtime.Scene.Name);
         base.Draw(gameTime);
     }
 
@@ -128,7 +130,24 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         long before = device.Metrics.DrawCount;
         var view = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
         renderer!.Draw(session.Runtime, batch!, view);
+        ui!.Draw(session.Runtime, batch!, view);
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
+    }
+
+    static int CountObjects(Runtime rt)
+    {
+        int n = 0;
+        var roots = rt.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) n += Count(roots[i].Transform);
+        return n;
+
+        static int Count(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy) return 0;
+            int n = 1;
+            for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+            return n;
+        }
     }
 
     void SaveShot(string path)

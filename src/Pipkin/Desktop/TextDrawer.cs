@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Pipkin.Text;
+using Pipkin.Fonts;
 
 namespace Pipkin.Desktop;
 

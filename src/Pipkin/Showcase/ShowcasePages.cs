@@ -1,5 +1,5 @@
 using Pipkin.Engine;
-using Pipkin.Text;
+using Pipkin.Fonts;
 
 namespace Pipkin.Showcase;
 
@@ -8,7 +8,7 @@ public sealed class ShowcasePages : Behaviour
 {
     public string[] atlases = Array.Empty<string>();
     public int page;
-    GameObject? root;
+    GameObject? root, labels;
     BitmapFont? font;
 
     /// <summary>Sprites and sequences on the current page.</summary>
@@ -34,7 +34,10 @@ public sealed class ShowcasePages : Behaviour
     {
         var rt = GameObject.Runtime!;
         if (root != null) rt.DestroyImmediate(root);
+        if (labels != null) rt.DestroyImmediate(labels);
         root = new GameObject("Page");
+        labels = new GameObject("Page labels");
+        labels.AddComponent<Canvas>();
         page = index;
         SpriteCount = SequenceCount = 0;
         if (atlases.Length == 0)
@@ -74,7 +77,7 @@ public sealed class ShowcasePages : Behaviour
             var e = entries[g];
             int gx = ShowcaseScene.Margin + fit.at[g].X, gy = ShowcaseScene.TitleHeight + fit.at[g].Y;
             var label = Label(e.Label, gx, gy, labelScale);
-            label.maxWidth = ShowcaseLayout.GroupWidth(groups[g], fit.scale);
+            label.GetComponent<UiRect>()!.sizeDelta = new Vec2(ShowcaseLayout.GroupWidth(groups[g], fit.scale), label.fontSize);
             label.color = e.IsSequence ? new Color(1f, 0.85f, 0.4f, 1f) : new Color(0.8f, 0.85f, 0.95f, 1f);
             int bottom = gy + ShowcaseLayout.GroupHeight(groups[g], fit.scale);
             int x = gx;
@@ -115,8 +118,7 @@ public sealed class ShowcasePages : Behaviour
         int y = ShowcaseScene.TitleHeight + 8;
         foreach (var line in lines)
         {
-            var l = Label(line, ShowcaseScene.Margin, y, scale);
-            l.font = name;
+            var l = Label(line, ShowcaseScene.Margin, y, scale, name);
             y += (f.LineHeight + 4) * scale;
         }
         SpriteCount = atlas.Sprites.Count;
@@ -129,14 +131,23 @@ public sealed class ShowcasePages : Behaviour
         t.color = new Color(1f, 1f, 1f, 1f);
     }
 
-    ShowcaseLabel Label(string text, int x, int y, int scale)
+    /// <summary>A one-line text with its top-left corner at (x, y) page pixels from the top-left.</summary>
+    Text Label(string text, int x, int y, int scale, string fontName = "font")
     {
         var go = new GameObject("Label " + text);
-        go.Transform.SetParent(root!.Transform);
-        go.Transform.Position = new Vec3(x / ShowcaseScene.PixelsPerUnit, -y / ShowcaseScene.PixelsPerUnit, 0);
-        var l = go.AddComponent<ShowcaseLabel>();
+        go.Transform.SetParent(labels!.Transform);
+        var r = go.AddComponent<UiRect>();
+        r.anchorMin = r.anchorMax = Vec2.Zero;
+        r.pivot = new Vec2(0, 1);
+        r.anchoredPosition = new Vec2(x, ShowcaseScene.PageHeight - y);
+        var f = fontName == "font" ? font : BitmapFont.Load(GameObject.Runtime!.Resources, fontName);
+        int lineHeight = f?.LineHeight ?? 11;
+        r.sizeDelta = new Vec2(ShowcaseScene.PageWidth - x, lineHeight * scale);
+        var l = go.AddComponent<Text>();
         l.text = text;
-        l.pixelScale = scale;
+        l.font = fontName;
+        l.fontSize = lineHeight * scale;
+        l.alignment = TextAnchor.UpperLeft;
         return l;
     }
 

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Pipkin.Engine;
-using Pipkin.Text;
+using Pipkin.Fonts;
 
 namespace Pipkin.Showcase;
 

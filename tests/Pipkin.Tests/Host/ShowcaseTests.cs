@@ -24,18 +24,22 @@ public class ShowcaseTests
             pages.Show(i);
             var atlas = rt.Resources.GetAtlas(pages.atlases[i])!;
             var renderers = rt.Scene.FindObjectsOfType<SpriteRenderer>();
-            if (Pipkin.Text.BitmapFont.IsFontAtlas(rt.Resources, atlas.Name))
+            if (Pipkin.Fonts.BitmapFont.IsFontAtlas(rt.Resources, atlas.Name))
             {
                 Assert.Empty(renderers);
-                Assert.NotEmpty(rt.Scene.FindObjectsOfType<ShowcaseLabel>());
+                Assert.True(rt.Scene.FindObjectsOfType<Text>().Count > 3);
                 continue;
             }
             var stills = renderers.Where(r => r.GetComponent<ShowcaseFlipbook>() == null).Select(r => r.sprite!.Name).OrderBy(n => n, StringComparer.Ordinal);
             Assert.Equal(atlas.Sprites.Keys.OrderBy(n => n, StringComparer.Ordinal), stills);
             Assert.Equal(pages.SequenceCount, renderers.Count(r => r.GetComponent<ShowcaseFlipbook>() != null));
-            var font = Pipkin.Text.BitmapFont.Load(rt.Resources, "font")!;
-            foreach (var l in rt.Scene.FindObjectsOfType<ShowcaseLabel>().Where(l => l.maxWidth > 0))
-                Assert.True(font.Fitting(l.text, l.maxWidth / (float)l.pixelScale) == l.text.Length, $"\"{l.text}\" is cut on the {atlas.Name} page");
+            // Names as drawn (to the last glyph's edge) never run into each other.
+            var font = Pipkin.Fonts.BitmapFont.Load(rt.Resources, "font")!;
+            var spans = rt.Scene.FindObjectsOfType<Text>().Select(t => (t.text, box: t.CanvasRect, right: t.CanvasRect.x + font.Measure(t.text) * t.fontSize / font.LineHeight)).ToList();
+            foreach (var a in spans)
+                foreach (var b in spans)
+                    if (a.box.y == b.box.y && a.box.x < b.box.x)
+                        Assert.True(a.right <= b.box.x, $"\"{a.text}\" runs into \"{b.text}\" on the {atlas.Name} page");
             foreach (var r in renderers)
             {
                 var p = r.Transform.Position;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Pipkin.Engine;
 
-namespace Pipkin.Text;
+namespace Pipkin.Fonts;
 
 /// <summary>
 /// A bitmap font from a font atlas (content/art/&lt;name&gt;.json): one sprite "ch_CODE" per character,
@@ -36,18 +36,6 @@ public sealed class BitmapFont
             pen += Advance(c);
         }
         return widest;
-    }
-
-    /// <summary>How many characters of a one-line text fit whole within a width in font pixels.</summary>
-    public int Fitting(ReadOnlySpan<char> text, float width)
-    {
-        float pen = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (pen + (Glyph(text[i])?.W ?? 0) > width) return i;
-            pen += Advance(text[i]);
-        }
-        return text.Length;
     }
 
     public int LineCount(ReadOnlySpan<char> text) { int n = 1; foreach (char c in text) if (c == '\n') n++; return n; }
