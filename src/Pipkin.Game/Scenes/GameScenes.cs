@@ -45,18 +45,28 @@ public static class GameScenes
 
     static void BuildLoading(Runtime rt)
     {
-        SceneParts.AddCamera(rt, 5f);
-        SceneParts.AddSprite(rt, "Logo", "ui/logo", new Vec3(0, 1.2f, 0), 1f, 10);
+        SceneParts.AddCamera(rt, 4.5f).backgroundColor = new Color(0.09f, 0.1f, 0.16f, 1f);
+        var canvas = SceneParts.AddCanvas("Loading UI");
+        SceneParts.AddImage(rt, canvas, "Logo", "ui/logo", new Vec2(960, 640), 4f);
+        var back = SceneParts.AddImage(rt, canvas, "ProgressBack", "ui/panel_dark", new Vec2(960, 320), new Vec2(1040, 72));
+        back.type = ImageType.Sliced;
+        var fill = SceneParts.AddImage(rt, canvas, "ProgressFill", "ui/button_green", new Vec2(960, 320), new Vec2(1008, 44));
+        fill.type = ImageType.Sliced;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        SceneParts.AddText(canvas, "LoadingText", "Loading", new Vec2(960, 230), 44);
         var bar = new GameObject("ProgressBar");
-        bar.AddComponent<StartupProgress>();
+        bar.AddComponent<StartupProgress>().fill = fill;
     }
 
     static void BuildHome(Runtime rt)
     {
-        SceneParts.AddCamera(rt, 5f);
+        SceneParts.AddCamera(rt, 4.5f);
         for (int i = 0; i < 3; i++)
-            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, 0, 0), 10f / 9f * 0.75f, i - 10);
-        SceneParts.AddSprite(rt, "Title", "ui/logo", new Vec3(0, 2.2f, 0), 1f, 10);
+            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
+        var canvas = SceneParts.AddCanvas("Home UI");
+        SceneParts.AddImage(rt, canvas, "Title", "ui/logo", new Vec2(960, 780), 4f);
+        SceneParts.AddText(canvas, "Subtitle", "Home", new Vec2(960, 560), 66);
     }
 
     static void BuildGame(Runtime rt) => SceneParts.AddCamera(rt, 7f);

@@ -1,23 +1,36 @@
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using Pipkin.Engine;
 
 namespace Pipkin.Desktop;
 
 /// <summary>
-/// Reads keyboard, gamepad and mouse once per frame and reports them to the runtime: the level's
-/// controls, and the host's own keys (full screen, overlay, screenshot) as edges.
+/// Reads keyboard, gamepad, mouse and touches once per frame and reports them to the runtime: the
+/// level's controls, the menu keys, pointers on the canvas (mouse id 0, a touch 1 + its id), and the
+/// host's own keys (full screen, overlay, screenshot) as edges.
 /// </summary>
 public sealed class DeviceInput
 {
+    public const int MousePointer = 0;
+    const int KeyCount = (int)InputKey.Pause + 1;
+    const int MaxTouches = 16;
+
     KeyboardState keys, lastKeys;
     GamePadState pad, lastPad;
+    MouseState mouse;
+    bool mouseHeld;
+    float mouseX = float.NaN, mouseY = float.NaN;
+    readonly bool[] reportedKeys = new bool[KeyCount];
+    readonly int[] touchIds = new int[MaxTouches];
+    readonly Vec2[] touchAt = new Vec2[MaxTouches];
+    int touchCount;
 
     public bool ToggleFullScreen { get; private set; }
     public bool ToggleOverlay { get; private set; }
     public bool SaveScreenshot { get; private set; }
 
     /// <summary>Polls the devices; call once per update while the window has focus.</summary>
-    public void Poll(Runtime rt)
+    public void Poll(Runtime rt, Letterbox view)
     {
         lastKeys = keys; lastPad = pad;
         keys = Keyboard.GetState();
@@ -38,12 +51,88 @@ public sealed class DeviceInput
         c.Set(GameControl.Fire, Pad(Buttons.X) || keys.IsKeyDown(Keys.X) || keys.IsKeyDown(Keys.LeftControl));
         c.Set(GameControl.Pause, Pad(Buttons.Start) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.P));
         c.Set(GameControl.Shop, Pad(Buttons.Y) || keys.IsKeyDown(Keys.E));
+
+        bool padUp = pad.IsConnected && (pad.DPad.Up == ButtonState.Pressed || stick.Y > 0.5f);
+        bool padDown = pad.IsConnected && (pad.DPad.Down == ButtonState.Pressed || stick.Y < -0.5f);
+        var input = rt.Input;
+        Key(input, InputKey.Left, padLeft || keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A));
+        Key(input, InputKey.Right, padRight || keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D));
+        Key(input, InputKey.Up, padUp || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W));
+        Key(input, InputKey.Down, padDown || keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S));
+        Key(input, InputKey.Jump, c.Held(GameControl.Jump) || Pad(Buttons.A) || keys.IsKeyDown(Keys.Space) || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W) || keys.IsKeyDown(Keys.Z));
+        Key(input, InputKey.Fire, Pad(Buttons.X) || keys.IsKeyDown(Keys.X) || keys.IsKeyDown(Keys.LeftControl));
+        Key(input, InputKey.Confirm, Pad(Buttons.A) || (!alt && keys.IsKeyDown(Keys.Enter)));
+        Key(input, InputKey.Back, Pad(Buttons.B) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.Back));
+        Key(input, InputKey.Pause, Pad(Buttons.Start) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.P));
+
+        PollMouse(input, view);
+        PollTouches(input, view);
+    }
+
+    void Key(InputState input, InputKey key, bool down)
+    {
+        if (reportedKeys[(int)key] == down) return;
+        reportedKeys[(int)key] = down;
+        input.SetKey(key, down);
+    }
+
+    void PollMouse(InputState input, Letterbox view)
+    {
+        mouse = Mouse.GetState();
+        var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+        var at = new Vec2(x, y);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (down && !mouseHeld) input.PointerDown(MousePointer, at);
+        else if (!down && mouseHeld) input.PointerUp(MousePointer, at);
+        else if (x != mouseX || y != mouseY) input.PointerMove(MousePointer, at);
+        mouseHeld = down;
+        mouseX = x; mouseY = y;
+    }
+
+    void PollTouches(InputState input, Letterbox view)
+    {
+        var touches = TouchPanel.GetState();
+        // Ends first: a finger lifted this frame.
+        for (int i = touchCount - 1; i >= 0; i--)
+        {
+            bool still = false;
+            foreach (var t in touches) if (t.Id == touchIds[i] && t.State is TouchLocationState.Pressed or TouchLocationState.Moved) still = true;
+            if (still) continue;
+            input.PointerUp(1 + touchIds[i], touchAt[i]);
+            touchIds[i] = touchIds[touchCount - 1];
+            touchAt[i] = touchAt[touchCount - 1];
+            touchCount--;
+        }
+        foreach (var t in touches)
+        {
+            if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved)) continue;
+            var (x, y) = view.ToCanvas(t.Position.X, t.Position.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+            var at = new Vec2(x, y);
+            int slot = Array.IndexOf(touchIds, t.Id, 0, touchCount);
+            if (slot < 0)
+            {
+                if (touchCount == MaxTouches) continue;
+                slot = touchCount++;
+                touchIds[slot] = t.Id;
+                touchAt[slot] = at;
+                input.PointerDown(1 + t.Id, at);
+            }
+            else if (touchAt[slot] != at)
+            {
+                touchAt[slot] = at;
+                input.PointerMove(1 + t.Id, at);
+            }
+        }
     }
 
     /// <summary>Lets go of everything: the window lost focus, so releases would be missed.</summary>
     public void Release(Runtime rt)
     {
         rt.Controls.ReleaseAll();
+        rt.Input.ReleaseAll();
+        Array.Clear(reportedKeys);
+        mouseHeld = false;
+        touchCount = 0;
         keys = lastKeys = default;
         pad = lastPad = default;
     }

@@ -88,7 +88,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (session.Finished) return;
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
-        if (focused) input.Poll(rt);
+        if (focused) input.Poll(rt, CurrentView());
         if (input.ToggleFullScreen) ToggleFullScreen();
         if (input.ToggleOverlay && overlay != null) overlay.Visible = !overlay.Visible;
         if (input.SaveScreenshot) SaveShot(PicturesFolder.NewShotPath(PicturesFolder.Resolve(session.DataDir), DateTime.Now));
@@ -132,6 +132,12 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         renderer!.Draw(session.Runtime, batch!, view);
         ui!.Draw(session.Runtime, batch!, view);
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
+    }
+
+    Letterbox CurrentView()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
     }
 
     static int CountObjects(Runtime rt)
