@@ -13,6 +13,7 @@ public static class DesktopHost
         var sound = MonoGameAudioOutput.TryCreate(out string? problem);
         using var session = new GameSession(options, (IAudioOutput?)sound ?? new SilentAudioOutput());
         if (sound == null) session.Runtime.Log.Warning($"No audio device ({problem}); the game runs without sound.");
+        using var signals = new StopSignals(session);
         using var window = new PipkinWindow(session, options);
         window.Run();
         if (options.Stats) stdout.WriteLine("window: " + window.Stats.Summary(true));

@@ -15,7 +15,10 @@ public sealed class DeviceInput
     const int KeyCount = (int)InputKey.Pause + 1;
     const int MaxTouches = 16;
 
-    KeyboardState keys, lastKeys;
+    const int KeyTableSize = 256;
+    KeyboardState keys;
+    // Keys that went down since the last poll, so a tap shorter than a frame is not lost.
+    readonly bool[] tapped = new bool[KeyTableSize], down = new bool[KeyTableSize], wasDown = new bool[KeyTableSize];
     GamePadState pad, lastPad;
     MouseState mouse;
     bool mouseHeld;
@@ -29,14 +32,21 @@ public sealed class DeviceInput
     public bool ToggleOverlay { get; private set; }
     public bool SaveScreenshot { get; private set; }
 
+    /// <summary>Listens to the window's key presses between polls.</summary>
+    public void Attach(Microsoft.Xna.Framework.GameWindow window) =>
+        window.KeyDown += (_, e) => { int k = (int)e.Key; if (k > 0 && k < KeyTableSize) tapped[k] = true; };
+
     /// <summary>Polls the devices; call once per update while the window has focus.</summary>
     public void Poll(Runtime rt, Letterbox view)
     {
-        lastKeys = keys; lastPad = pad;
+        lastPad = pad;
         keys = Keyboard.GetState();
         pad = GamePad.GetState(0);
+        Array.Copy(down, wasDown, KeyTableSize);
+        for (int k = 1; k < KeyTableSize; k++) down[k] = keys.IsKeyDown((Keys)k) || tapped[k];
+        Array.Clear(tapped);
 
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool alt = Down(Keys.LeftAlt) || Down(Keys.RightAlt);
         ToggleFullScreen = Pressed(Keys.F11) || (alt && Pressed(Keys.Enter));
         ToggleOverlay = Pressed(Keys.F3);
         SaveScreenshot = Pressed(Keys.F12);
@@ -45,25 +55,25 @@ public sealed class DeviceInput
         bool padLeft = pad.IsConnected && (pad.DPad.Left == ButtonState.Pressed || stick.X < -0.5f);
         bool padRight = pad.IsConnected && (pad.DPad.Right == ButtonState.Pressed || stick.X > 0.5f);
         var c = rt.Controls;
-        c.Set(GameControl.Left, padLeft || keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A));
-        c.Set(GameControl.Right, padRight || keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D));
-        c.Set(GameControl.Jump, Pad(Buttons.A) || keys.IsKeyDown(Keys.Space) || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W) || keys.IsKeyDown(Keys.Z));
-        c.Set(GameControl.Fire, Pad(Buttons.X) || keys.IsKeyDown(Keys.X) || keys.IsKeyDown(Keys.LeftControl));
-        c.Set(GameControl.Pause, Pad(Buttons.Start) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.P));
-        c.Set(GameControl.Shop, Pad(Buttons.Y) || keys.IsKeyDown(Keys.E));
+        c.Set(GameControl.Left, padLeft || Down(Keys.Left) || Down(Keys.A));
+        c.Set(GameControl.Right, padRight || Down(Keys.Right) || Down(Keys.D));
+        c.Set(GameControl.Jump, Pad(Buttons.A) || Down(Keys.Space) || Down(Keys.Up) || Down(Keys.W) || Down(Keys.Z));
+        c.Set(GameControl.Fire, Pad(Buttons.X) || Down(Keys.X) || Down(Keys.LeftControl));
+        c.Set(GameControl.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
+        c.Set(GameControl.Shop, Pad(Buttons.Y) || Down(Keys.E));
 
         bool padUp = pad.IsConnected && (pad.DPad.Up == ButtonState.Pressed || stick.Y > 0.5f);
         bool padDown = pad.IsConnected && (pad.DPad.Down == ButtonState.Pressed || stick.Y < -0.5f);
         var input = rt.Input;
-        Key(input, InputKey.Left, padLeft || keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A));
-        Key(input, InputKey.Right, padRight || keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D));
-        Key(input, InputKey.Up, padUp || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W));
-        Key(input, InputKey.Down, padDown || keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S));
-        Key(input, InputKey.Jump, c.Held(GameControl.Jump) || Pad(Buttons.A) || keys.IsKeyDown(Keys.Space) || keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W) || keys.IsKeyDown(Keys.Z));
-        Key(input, InputKey.Fire, Pad(Buttons.X) || keys.IsKeyDown(Keys.X) || keys.IsKeyDown(Keys.LeftControl));
-        Key(input, InputKey.Confirm, Pad(Buttons.A) || (!alt && keys.IsKeyDown(Keys.Enter)));
-        Key(input, InputKey.Back, Pad(Buttons.B) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.Back));
-        Key(input, InputKey.Pause, Pad(Buttons.Start) || keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.P));
+        Key(input, InputKey.Left, padLeft || Down(Keys.Left) || Down(Keys.A));
+        Key(input, InputKey.Right, padRight || Down(Keys.Right) || Down(Keys.D));
+        Key(input, InputKey.Up, padUp || Down(Keys.Up) || Down(Keys.W));
+        Key(input, InputKey.Down, padDown || Down(Keys.Down) || Down(Keys.S));
+        Key(input, InputKey.Jump, c.Held(GameControl.Jump) || Pad(Buttons.A) || Down(Keys.Space) || Down(Keys.Up) || Down(Keys.W) || Down(Keys.Z));
+        Key(input, InputKey.Fire, Pad(Buttons.X) || Down(Keys.X) || Down(Keys.LeftControl));
+        Key(input, InputKey.Confirm, Pad(Buttons.A) || (!alt && Down(Keys.Enter)));
+        Key(input, InputKey.Back, Pad(Buttons.B) || Down(Keys.Escape) || Down(Keys.Back));
+        Key(input, InputKey.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
 
         PollMouse(input, view);
         PollTouches(input, view);
@@ -133,10 +143,12 @@ public sealed class DeviceInput
         Array.Clear(reportedKeys);
         mouseHeld = false;
         touchCount = 0;
-        keys = lastKeys = default;
+        keys = default;
+        Array.Clear(down); Array.Clear(wasDown); Array.Clear(tapped);
         pad = lastPad = default;
     }
 
-    bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
+    bool Down(Keys k) => down[(int)k];
+    bool Pressed(Keys k) => down[(int)k] && !wasDown[(int)k];
     bool Pad(Buttons b) => pad.IsConnected && pad.IsButtonDown(b);
 }

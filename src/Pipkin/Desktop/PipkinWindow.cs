@@ -53,6 +53,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Pipkin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        input.Attach(Window);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
     }
@@ -85,7 +86,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Finished) return;
+        if (session.Finished) { if (options.Screenshot == null) Exit(); return; }
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
         if (focused) input.Poll(rt, CurrentView());
@@ -198,6 +199,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         }
         applying = false;
         WindowSettings.RememberFullScreen(prefs, graphics.IsFullScreen);
+        session.Runtime.Log.Info(graphics.IsFullScreen ? "Full screen" : $"Windowed {windowW}x{windowH}");
     }
 
     void FitDisplay()

@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
     readonly ControlScript? script;
     readonly FrameTrace? trace;
     bool started;
+    volatile bool stopRequested;
 
     public GameSession(HostOptions options, IAudioOutput audio)
     {
@@ -39,6 +40,9 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public string DataDir { get; }
     public string? ContentDir { get; }
+    /// <summary>Asks the run to end after the current frame; safe from any thread (a signal handler).</summary>
+    public void RequestStop() => stopRequested = true;
+
     /// <summary>Frames run so far.</summary>
     public int Frame { get; private set; }
     public bool Finished { get; private set; }
@@ -74,6 +78,7 @@ public sealed class GameSession : IDisposable
     public bool Step()
     {
         if (!started) Start();
+        if (stopRequested) Finished = true;
         if (Finished) return false;
         var rt = Runtime;
         int frame = Frame + 1;
@@ -81,7 +86,7 @@ public sealed class GameSession : IDisposable
         rt.Tick();
         Frame = frame;
         trace?.Write(rt);
-        if (quit || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
+        if (quit || stopRequested || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
         return !Finished;
     }
 

@@ -9,6 +9,7 @@ public static class HeadlessHost
     public static int Run(HostOptions options, TextWriter stdout)
     {
         using var session = new GameSession(options, new SilentAudioOutput());
+        using var signals = new StopSignals(session);
         var stats = options.Stats ? new FrameStats() : null;
         session.Start();
         while (true)
