@@ -18,7 +18,18 @@ public sealed class FrameStats
     public double LastMs { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    public void BeginFrame() => last = Stopwatch.GetTimestamp();
+    long allocatedAtStart = -1, framesAtStart;
+
+    public void BeginFrame()
+    {
+        // Allocation is counted from the second second on, once start-up loading is done.
+        if (allocatedAtStart < 0 && TotalFrames == 120) { allocatedAtStart = GC.GetAllocatedBytesForCurrentThread(); framesAtStart = TotalFrames; }
+        last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Bytes allocated on this thread per frame since the 120th frame; none before then.</summary>
+    public double? AllocatedPerFrame => allocatedAtStart < 0 || TotalFrames == framesAtStart ? null
+        : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)(TotalFrames - framesAtStart);
 
     public void EndFrame(int drawCalls = 0) => Add(Stopwatch.GetElapsedTime(last).TotalMilliseconds, drawCalls);
 
@@ -46,5 +57,5 @@ public sealed class FrameStats
     }
 
     public string Summary(bool withDraws) => FormattableString.Invariant(
-        $"frames {TotalFrames}, frame time median {MedianMs():0.000} ms, p95 {PercentileMs(0.95):0.000} ms, max {PercentileMs(1):0.000} ms (last {count}){(withDraws ? FormattableString.Invariant($", draw calls median {MedianDrawCalls():0}, max {MaxDrawCalls()}") : "")}");
+        $"frames {TotalFrames}, frame time median {MedianMs():0.000} ms, p95 {PercentileMs(0.95):0.000} ms, max {PercentileMs(1):0.000} ms (last {count}){(AllocatedPerFrame is double a ? FormattableString.Invariant($", allocated {a:0} bytes/frame") : "")}{(withDraws ? FormattableString.Invariant($", draw calls median {MedianDrawCalls():0}, max {MaxDrawCalls()}") : "")}");
 }
