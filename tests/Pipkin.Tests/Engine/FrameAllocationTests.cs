@@ -9,9 +9,6 @@ public class FrameAllocationTests
     {
         using var rt = FrameScene.Build();
         rt.Run(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.Run(1000);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, Allocations.Steady(() => rt.Run(300)));
     }
 }

@@ -95,9 +95,6 @@ public class LayoutTests
             var p = UiFixture.Panel("p" + i, c, i * 10, 0, 50, 50);
             UiFixture.Rect("t" + i, p, 0, 0, 50, 20).GameObject.AddComponent<Text>();
         }
-        rt.Ui.Prepare();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) rt.Ui.Prepare();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 20; i++) rt.Ui.Prepare(); }));
     }
 }
