@@ -66,6 +66,33 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void The_loading_bar_fills_with_time_and_letterboxes_in_a_tall_window()
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string shot = dir.File("loading.png");
+        // 150 frames of a five-second bar: half full. The window is 4:3, so the 16:9 view has bars above and below.
+        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"));
+        Assert.True(rc == 0, output);
+        var img = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((960, 720), (img.Width, img.Height));
+        uint At(int x, int y) => img.Pixels[y * img.Width + x];
+        // View: 960x540 at y 90; canvas units are half a pixel.
+        Assert.Equal(0x000000FFu, At(480, 40));
+        Assert.Equal(0x000000FFu, At(480, 680));
+        Assert.NotEqual(0x000000FFu, At(480, 100));
+        // The bar's row (canvas y 320 → window y 90 + 380): count the green fill across the bar's width.
+        int y = 90 + (1080 - 320) / 2, green = 0, left = (960 - 504) / 2, right = (960 + 504) / 2;
+        for (int x = left; x < right; x++)
+        {
+            uint p = At(x, y);
+            int r = (int)(p >> 24), g = (int)(p >> 16) & 255, b = (int)(p >> 8) & 255;
+            if (g > r + 40 && g > b + 40) green++;
+        }
+        Assert.InRange(green / (double)(right - left), 0.42, 0.58);
+    }
+
+    [SkippableFact]
     public void A_played_clip_reaches_the_audio_device()
     {
         var (xvfb, program) = Needs();
