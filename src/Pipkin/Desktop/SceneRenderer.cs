@@ -71,29 +71,8 @@ public sealed class SceneRenderer
             var s = r.sprite!;
             if (tex == null || r.color.a <= 0) continue;
             r.Transform.GetWorldMatrix(out float a, out float b, out float c, out float d, out float tx, out float ty);
-            float sx, sy, rotation;
-            if (b == 0 && c == 0) { sx = a; sy = d; rotation = 0; }
-            else
-            {
-                sx = MathF.Sqrt(a * a + b * b);
-                rotation = MathF.Atan2(b, a);
-                sy = sx > 0 ? (a * d - b * c) / sx : 0;
-            }
-            float ax = MathF.Abs(sx), ay = MathF.Abs(sy);
-            if (ax == 0 || ay == 0) continue;
-            float reach = MathF.Max(s.W, s.H) / s.PixelsPerUnit * MathF.Max(ax, ay);
-            if (MathF.Abs(tx - cp.x) > halfW + reach || MathF.Abs(ty - cp.y) > halfH + reach) continue;
-
-            bool fx = (sx < 0) ^ r.flipX, fy = (sy < 0) ^ r.flipY;
-            float ox = s.PivotX * s.W, oy = (1f - s.PivotY) * s.H;
-            if (fx) ox = s.W - ox;
-            if (fy) oy = s.H - oy;
-            float px = cx + (tx - cp.x) * k, py = cy - (ty - cp.y) * k;
-            if (rotation == 0) { px = MathF.Round(px); py = MathF.Round(py); }
-            var effects = (fx ? SpriteEffects.FlipHorizontally : 0) | (fy ? SpriteEffects.FlipVertically : 0);
-            float scale = k / s.PixelsPerUnit;
-            batch.Draw(tex, new Vector2(px, py), new Rectangle(s.X, s.Y, s.W, s.H), ToXna(r.color), -rotation,
-                new Vector2(ox, oy), new Vector2(ax * scale, ay * scale), effects, 0f);
+            if (!SpritePlacement.Compute(s, r.flipX, r.flipY, a, b, c, d, tx, ty, cp.x, cp.y, k, cx, cy, halfW, halfH, out var at)) continue;
+            batch.Draw(tex, at.Position, new Rectangle(s.X, s.Y, s.W, s.H), ToXna(r.color), at.Rotation, at.Origin, at.Scale, at.Effects, 0f);
             drawn++;
         }
         DrawnItems = drawn;
