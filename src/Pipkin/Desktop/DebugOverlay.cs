@@ -10,7 +10,7 @@ public sealed class DebugOverlay
 {
     readonly TextDrawer? text;
     readonly Texture2D pixel;
-    readonly char[] line = new char[160];
+    readonly char[] line = new char[256];
     int framesThisSecond, fps;
     double secondStarted;
 
@@ -34,20 +34,20 @@ public sealed class DebugOverlay
     {
         if (!Visible || text == null) return;
         int scale = Math.Max(2, batch.GraphicsDevice.PresentationParameters.BackBufferHeight / 540);
-        int lh = (text.Font.LineHeight + 2) * scale;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-        batch.Draw(pixel, new Rectangle(0, 0, 150 * scale, lh * 4 + 4 * scale), new Color(0, 0, 0, 170));
-        int x = 3 * scale, y = 2 * scale;
         var inv = CultureInfo.InvariantCulture;
-        int n = 0;
-        Put(ref n, "frame "); Num(ref n, stats.LastMs, "0.00"); Put(ref n, " ms  median "); Num(ref n, stats.MedianMs(), "0.00");
-        text.Draw(batch, line.AsSpan(0, n), x, y, scale, Color.White); y += lh;
-        n = 0; Put(ref n, "fps "); fps.TryFormat(line.AsSpan(n), out int w, default, inv); n += w;
-        text.Draw(batch, line.AsSpan(0, n), x, y, scale, Color.White); y += lh;
-        n = 0; Put(ref n, "draw calls "); drawCalls.TryFormat(line.AsSpan(n), out w, default, inv); n += w;
-        text.Draw(batch, line.AsSpan(0, n), x, y, scale, Color.White); y += lh;
-        n = 0; Put(ref n, "objects "); objects.TryFormat(line.AsSpan(n), out w, default, inv); n += w; Put(ref n, "  "); Put(ref n, scene);
-        text.Draw(batch, line.AsSpan(0, n), x, y, scale, Color.White);
+        int n = 0, w;
+        Put(ref n, "frame "); Num(ref n, stats.LastMs, "0.00"); Put(ref n, " ms  median "); Num(ref n, stats.MedianMs(), "0.00"); Put(ref n, " ms");
+        line[n++] = '\n';
+        Put(ref n, "fps "); fps.TryFormat(line.AsSpan(n), out w, default, inv); n += w;
+        line[n++] = '\n';
+        Put(ref n, "draw calls "); drawCalls.TryFormat(line.AsSpan(n), out w, default, inv); n += w;
+        line[n++] = '\n';
+        Put(ref n, "objects "); objects.TryFormat(line.AsSpan(n), out w, default, inv); n += w; Put(ref n, "  "); Put(ref n, scene);
+        var all = line.AsSpan(0, n);
+        int width = text.Font.Measure(all) * scale + 6 * scale;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+        batch.Draw(pixel, new Rectangle(0, 0, width, (text.Font.LineHeight * 4 + 4) * scale), new Color(0, 0, 0, 170));
+        text.Draw(batch, all, 3 * scale, 2 * scale, scale, Color.White);
         batch.End();
     }
 

@@ -164,6 +164,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
         device.SetRenderTarget(target);
         DrawFrame();
+        // The picture is what the player sees, overlay included.
+        if (overlay!.Visible) overlay.Draw(batch!, stats, LastDrawCalls, CountObjects(session.Runtime), session.Runtime.Scene.Name);
         device.SetRenderTarget(null);
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
