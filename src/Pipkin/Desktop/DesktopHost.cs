@@ -10,6 +10,11 @@ public static class DesktopHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         _ = stderr;
+        // Without a display the window would be drawn off screen: fine for a counted run, not for play.
+        if (OperatingSystem.IsLinux() && options.Frames == null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostException("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or give --frames N for an off-screen run");
         var sound = MonoGameAudioOutput.TryCreate(out string? problem);
         using var session = new GameSession(options, (IAudioOutput?)sound ?? new SilentAudioOutput());
         if (sound == null) session.Runtime.Log.Warning($"No audio device ({problem}); the game runs without sound.");

@@ -105,6 +105,25 @@ public class WindowTests
         Assert.True(Loudest(File.ReadAllBytes(wav)) > 0.05, "the captured sound is silent");
     }
 
+    [SkippableFact]
+    public void Without_a_display_play_is_refused_with_advice()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the display check is for Linux desktops");
+        string? program = Program();
+        Skip.If(program == null, "the program is not built next to the tests (dotnet build first)");
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { program!, "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display", err);
+        Assert.Contains("--headless", err);
+    }
+
     /// <summary>Size, number of distinct colours, and the share of pixels unlike the top-left one.</summary>
     static (int w, int h, int colours, double lit) Inspect(string png)
     {
