@@ -181,6 +181,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var rt = session.Runtime;
         if (!on) input.Release(rt);
         rt.SetPaused(!on);
+        rt.Log.Info(on ? "Window focused: resumed" : "Window lost focus: paused");
     }
 
     void ToggleFullScreen()
