@@ -11,8 +11,8 @@ public static class GameScenes
     /// <summary>The scene the game starts in.</summary>
     public const string First = Loading;
 
-    /// <summary>True once the "Game" scene builds a playable level; until then hosts show something else.</summary>
-    public static bool LevelsPlayable => false;
+    /// <summary>True when the "Game" scene builds the stored level (or <see cref="MapFile"/>); until then hosts show something else.</summary>
+    public static bool LevelsReady => true;
 
     public static void Register(Runtime rt)
     {
@@ -69,5 +69,25 @@ public static class GameScenes
         SceneParts.AddText(canvas, "Subtitle", "Home", new Vec2(960, 560), 66);
     }
 
-    static void BuildGame(Runtime rt) => SceneParts.AddCamera(rt, 7f);
+    /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
+    static void BuildGame(Runtime rt)
+    {
+        var cam = SceneParts.AddCamera(rt, 7.5f);
+        cam.Transform.Position = new Vec3(cam.ViewWidth / 2 - 0.5f, 7f, -10);
+        if (MapFile == null) { new GameObject("LevelLoader").AddComponent<LevelLoader>(); return; }
+
+        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
+        // its tiles then moved out to live in the scene.
+        var holder = new GameObject("LevelLoader");
+        holder.SetActive(false);
+        var loader = holder.AddComponent(new LevelLoader());
+        var number = System.Text.RegularExpressions.Regex.Match(Path.GetFileName(MapFile), @"^Level(\d{1,9})\.tmx$");
+        int world = number.Success ? LevelLoader.WorldOf(int.Parse(number.Groups[1].Value)) : 1;
+        loader.LoadTileWorld(world == 0 ? 1 : world);
+        string text;
+        try { text = File.ReadAllText(MapFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); return; }
+        if (!loader.Build(text, Path.GetFileName(MapFile))) return;
+        foreach (var tile in loader.Created) tile.Transform.SetParent(null);
+    }
 }

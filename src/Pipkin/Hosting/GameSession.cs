@@ -54,10 +54,11 @@ public sealed class GameSession : IDisposable
         started = true;
         var rt = Runtime;
         rt.MakeCurrent();
+        GameScenes.MapFile = null;
         rt.Scenes.LoadNow(GameScenes.First);
-        if (options.Showcase || (options.Level != null && !GameScenes.LevelsPlayable))
+        if (options.Showcase || ((options.Level != null || options.Map != null) && !GameScenes.LevelsReady))
         {
-            if (options.Level != null) rt.Log.Info($"Levels are not playable yet; --level {options.Level} opens the showcase.");
+            if (!options.Showcase) rt.Log.Info("Levels are not built yet; the showcase opens instead.");
             rt.Scenes.LoadNow(ShowcaseScene.Name);
         }
         else if (options.Level is int level) { GameScenes.OpenLevel(rt, level); }

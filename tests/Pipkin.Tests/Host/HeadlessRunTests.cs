@@ -83,14 +83,6 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Until_levels_play_a_level_opens_the_showcase()
-    {
-        using var dir = new TempDir();
-        Assert.Equal(0, CommandLineTests.RunProgram("--headless", "--frames", "3", "--data-dir", dir.Path, "--level", "1", "--trace", dir.File("t.txt")).rc);
-        Assert.Contains(" Showcase ", File.ReadAllLines(dir.File("t.txt"))[^1]);
-    }
-
-    [Fact]
     public void Preferences_are_saved_in_the_data_folder_at_exit()
     {
         using var dir = new TempDir();
@@ -102,5 +94,49 @@ public class HeadlessRunTests
             Assert.Equal(2, session.Frame);
         }
         Assert.Contains("host_test_value", File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
+    }
+}
+
+/// <summary>Runs that open a level touch the loader's static instance.</summary>
+[Collection("Game statics")]
+public class HeadlessLevelRunTests
+{
+    public HeadlessLevelRunTests() => Pipkin.Game.GameManager.ResetProcessState();
+
+    [Fact]
+    public void A_level_is_stored_and_its_map_built()
+    {
+        using var dir = new TempDir();
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 10, Level = 2, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            var rt = session.Runtime;
+            Assert.Equal("Game", rt.Scene.Name);
+            Assert.Equal(2, rt.Prefs.GetInt("CurrentLevel"));
+            Assert.Equal("NORMAL", rt.Prefs.GetString("CurrentState"));
+            Assert.True(rt.Scene.FindObjectOfType<Pipkin.Game.LevelLoader>()!.Built);
+        }
+    }
+
+    [Fact]
+    public void A_map_file_builds_that_map_and_the_next_run_forgets_it()
+    {
+        using var dir = new TempDir();
+        string map = Path.Combine(RepoPaths.Content, "StreamingAssets", "Level3.tmx");
+        int tiles;
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, Map = map, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            Assert.Equal("Game", session.Runtime.Scene.Name);
+            // The tiles live at the root, beside the camera and the sleeping loader.
+            tiles = session.Runtime.Scene.Roots.Count(r => r.ActiveSelf && r.GetComponent<Camera>() == null);
+            Assert.True(tiles > 50, $"only {tiles} tiles");
+        }
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            Assert.Null(Pipkin.Game.GameScenes.MapFile);
+            Assert.Equal("Loading", session.Runtime.Scene.Name);
+        }
     }
 }
