@@ -125,8 +125,6 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
-        var targets = device.GetRenderTargets();
-        if (targets.Length > 0 && targets[0].RenderTarget is Texture2D t) { w = t.Width; h = t.Height; }
         device.Clear(Color.Black);
         long before = device.Metrics.DrawCount;
         var view = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);

@@ -23,10 +23,9 @@ public sealed class RadialFill
 
     public void Draw(Texture2D tex, Sprite s, Rect rect, in Affine2 m, float fill, bool clockwise, Color color, Letterbox view, float unit)
     {
+        // Screenshots are drawn at the back buffer's size, so it is the target's size either way.
         var pp = device.PresentationParameters;
-        var targets = device.GetRenderTargets();
-        int w = targets.Length > 0 && targets[0].RenderTarget is Texture2D t ? t.Width : pp.BackBufferWidth;
-        int h = targets.Length > 0 && targets[0].RenderTarget is Texture2D t2 ? t2.Height : pp.BackBufferHeight;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, w, h, 0, 0, 1);
         effect.View = Matrix.Identity;
         effect.World = Matrix.Identity;
