@@ -1,34 +1,201 @@
 namespace Pipkin.Engine;
 
-/// <summary>The 2D physics of a runtime: colliders by layer, ray casts and trigger areas.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The 2D physics of a runtime: the registered colliders in a grid, ray casts and overlap queries
+/// (PhysicsWorld.Queries.cs), the layer collision matrix and trigger areas (TriggerTracker.cs).
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     readonly Runtime rt;
-    readonly List<Collider2D> colliders = new();
-    readonly bool[] ignore = new bool[32 * 32];
+    readonly SpatialGrid grid = new();
+    readonly LayerMatrix matrix = new();
+    readonly TriggerTracker triggers;
 
-    internal PhysicsWorld(Runtime rt) { this.rt = rt; }
+    Proxy[] proxies = new Proxy[64];
+    int[] stamps = new int[64];
+    bool[] dirtyFlags = new bool[64];
+    int proxyCount;
+    int stamp;
+    int[] freeIds = new int[16];
+    int freeCount;
+    int[] dirty = new int[64];
+    int dirtyCount;
+    int[] scratch = new int[64];
+    int nextSerial;
 
-    internal void Add(Collider2D c) { if (c.proxy >= 0) return; c.proxy = colliders.Count; colliders.Add(c); }
-    internal void Remove(Collider2D c) { if (c.proxy < 0) return; colliders.Remove(c); c.proxy = -1; for (int i = 0; i < colliders.Count; i++) colliders[i].proxy = i; }
-    internal void Moved(Collider2D c) { }
-
-    public void IgnoreLayerCollision(int a, int b, bool ignoreIt = true) { ignore[a * 32 + b] = ignoreIt; ignore[b * 32 + a] = ignoreIt; }
-    public bool GetIgnoreLayerCollision(int a, int b) => ignore[a * 32 + b];
-
-    public RaycastHit2D Raycast(Vec2 origin, Vec2 direction, float distance, int mask)
+    internal PhysicsWorld(Runtime rt)
     {
-        _ = rt;
-        return default;
+        this.rt = rt;
+        triggers = new TriggerTracker(this);
     }
 
-    internal void Step() { }
-}
+    internal Runtime Runtime => rt;
 
-/// <summary>Static view of the current runtime's physics.</summary>
-public static class Physics2D
-{
-    public static RaycastHit2D Raycast(Vec2 origin, Vec2 direction, float distance, int mask) => Runtime.Current.Physics.Raycast(origin, direction, distance, mask);
-    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Runtime.Current.Physics.IgnoreLayerCollision(a, b, ignore);
-    public static bool GetIgnoreLayerCollision(int a, int b) => Runtime.Current.Physics.GetIgnoreLayerCollision(a, b);
+    /// <summary>Whether ray casts and overlap queries see trigger colliders (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Whether a ray starting strictly inside a collider hits it, at distance 0 with the normal facing
+    /// back along the ray (default true). When false such colliders are passed over.
+    /// </summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>Registered colliders.</summary>
+    public int ColliderCount { get; private set; }
+
+    // ---- registry ----
+
+    internal void Add(Collider2D c)
+    {
+        if (c.proxy >= 0) return;
+        int id = freeCount > 0 ? freeIds[--freeCount] : proxyCount++;
+        if (id >= proxies.Length) GrowProxies();
+        if (c.serial == 0) c.serial = ++nextSerial;
+        c.proxy = id;
+        ref var p = ref proxies[id];
+        p = default;
+        p.Owner = c;
+        Refresh(c, ref p);
+        grid.Insert(id, ref p);
+        ColliderCount++;
+        MarkDirty(id);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        int id = c.proxy;
+        if (id < 0) return;
+        ref var p = ref proxies[id];
+        grid.Remove(id, ref p);
+        p.Owner = null;
+        c.proxy = -1;
+        if (freeCount == freeIds.Length) Array.Resize(ref freeIds, freeCount * 2);
+        freeIds[freeCount++] = id;
+        ColliderCount--;
+        triggers.Removed(c);
+    }
+
+    internal void Moved(Collider2D c)
+    {
+        int id = c.proxy;
+        if (id < 0) return;
+        ref var p = ref proxies[id];
+        Refresh(c, ref p);
+        grid.Update(id, ref p);
+        MarkDirty(id);
+    }
+
+    static void Refresh(Collider2D c, ref Proxy p)
+    {
+        p.Kind = c.BuildShape(out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
+        p.Layer = c.GameObject.Layer & 31; // layers are 0 to 31, as in the masks
+        p.Trigger = c.isTrigger;
+        c.TakeSettings();
+    }
+
+    void GrowProxies()
+    {
+        int n = proxies.Length * 2;
+        Array.Resize(ref proxies, n);
+        Array.Resize(ref stamps, n);
+        Array.Resize(ref dirtyFlags, n);
+    }
+
+    void MarkDirty(int id)
+    {
+        if (dirtyFlags[id]) return;
+        dirtyFlags[id] = true;
+        if (dirtyCount == dirty.Length) Array.Resize(ref dirty, dirtyCount * 2);
+        dirty[dirtyCount++] = id;
+    }
+
+    internal ref Proxy ProxyOf(Collider2D c) => ref proxies[c.proxy];
+    internal bool IsDirty(Collider2D c) => dirtyFlags[c.proxy];
+
+    /// <summary>A fresh mark for the colliders seen by one query.</summary>
+    int NextStamp()
+    {
+        if (++stamp == int.MaxValue) { Array.Clear(stamps); stamp = 1; }
+        return stamp;
+    }
+
+    internal OverlapTests.Shape ShapeOf(in Proxy p) =>
+        new(p.MinX, p.MinY, p.MaxX, p.MaxY, p.Kind, p.Owner!.WorldPoints, p.Owner.WorldNormals);
+
+    // ---- layer collision matrix ----
+
+    /// <summary>Switches collisions and trigger contacts between two layers off or on; ray casts are not affected.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignoreIt = true)
+    {
+        if (!matrix.Set(a, b, ignoreIt) || ignoreIt) return;
+        // Switched on again: pairs that already overlap must be found, and each has a trigger on a or b.
+        for (int id = 0; id < proxyCount; id++)
+        {
+            ref var p = ref proxies[id];
+            if (p.Owner != null && p.Trigger && (p.Layer == a || p.Layer == b)) MarkDirty(id);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => matrix.IsIgnored(a, b);
+
+    internal bool LayersCollide(int a, int b) => matrix.Collides(a, b);
+
+    // ---- the step ----
+
+    /// <summary>Once per physics step: takes up changed collider settings, then finds and reports trigger contacts.</summary>
+    internal void Step()
+    {
+        for (int id = 0; id < proxyCount; id++)
+        {
+            var c = proxies[id].Owner;
+            if (c != null && c.SettingsChanged()) Moved(c);
+        }
+        triggers.EndStale();
+        for (int i = 0; i < dirtyCount; i++)
+        {
+            int id = dirty[i];
+            dirtyFlags[id] = false;
+            if (proxies[id].Owner != null) FindTriggerContacts(id);
+        }
+        dirtyCount = 0;
+        triggers.Deliver();
+    }
+
+    /// <summary>New trigger contacts of one moved or added collider.</summary>
+    void FindTriggerContacts(int id)
+    {
+        ref var p = ref proxies[id];
+        var c = p.Owner!;
+        var shape = ShapeOf(p);
+        int n = Gather(p.MinX, p.MinY, p.MaxX, p.MaxY);
+        for (int i = 0; i < n; i++)
+        {
+            int other = scratch[i];
+            if (other == id) continue;
+            ref var q = ref proxies[other];
+            if (!(p.Trigger || q.Trigger) || !matrix.Collides(p.Layer, q.Layer)) continue;
+            var o = q.Owner!;
+            if (triggers.Touching(c, o) || !OverlapTests.Overlap(shape, ShapeOf(q)) || SameBody(c, o)) continue;
+            triggers.Begin(c, o);
+        }
+    }
+
+    /// <summary>Whether a touching pair still counts: a trigger between them, layers that collide, shapes that overlap.</summary>
+    internal bool StillTouching(Collider2D a, Collider2D b)
+    {
+        ref var p = ref proxies[a.proxy];
+        ref var q = ref proxies[b.proxy];
+        if (!(p.Trigger || q.Trigger) || !matrix.Collides(p.Layer, q.Layer)) return false;
+        if (!dirtyFlags[a.proxy] && !dirtyFlags[b.proxy]) return true;
+        return OverlapTests.Overlap(ShapeOf(p), ShapeOf(q));
+    }
+
+    /// <summary>Colliders of one object, or of an object and one of its descendants, never touch each other.</summary>
+    static bool SameBody(Collider2D a, Collider2D b)
+    {
+        var ta = a.Transform; var tb = b.Transform;
+        for (var t = ta; t != null; t = t.Parent) if (t == tb) return true;
+        for (var t = tb.Parent; t != null; t = t.Parent) if (t == ta) return true;
+        return false;
+    }
 }
