@@ -41,7 +41,9 @@ public class WindowTests
     static (int rc, string output) Run(string xvfb, string program, Dictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", program }.Concat(args)) psi.ArgumentList.Add(a);
+        // -a looks for a free display from -n on; a random start keeps runs beside ours from racing for one.
+        string start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-a", "-n", start, "-s", "-screen 0 1920x1080x24", "dotnet", program }.Concat(args)) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
