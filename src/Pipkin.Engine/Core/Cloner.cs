@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pipkin.Engine;
@@ -19,6 +20,35 @@ public sealed class NonSerializedStateAttribute : Attribute { }
 internal static class Cloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, Func<Behaviour>> factories = new();
+    static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> copiers = new();
+    static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Behaviour Create(Type t) => factories.GetOrAdd(t, static ty =>
+        Expression.Lambda<Func<Behaviour>>(Expression.Convert(Expression.New(ty), typeof(Behaviour))).Compile())();
+
+    /// <summary>Copies the saved fields of one behaviour onto another: plain values directly, references through the map.</summary>
+    static Action<object, object, Dictionary<object, object>> CopierOf(Type t) => copiers.GetOrAdd(t, static ty =>
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var s = Expression.Variable(ty, "s");
+        var d = Expression.Variable(ty, "d");
+        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, ty)), Expression.Assign(d, Expression.Convert(dst, ty)) };
+        foreach (var f in FieldsOf(ty))
+        {
+            Expression value = Expression.Field(s, f);
+            bool plain = f.FieldType == typeof(string) || (f.FieldType.IsValueType && !HasReferences(f.FieldType));
+            if (!plain) value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(d, f), value));
+        }
+        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block(new[] { s, d }, body), src, dst, map).Compile();
+    });
+
+    static bool HasReferences(Type t) =>
+        !t.IsPrimitive && !t.IsEnum && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(f => !f.FieldType.IsValueType || HasReferences(f.FieldType));
 
     public static GameObject Clone(GameObject source)
     {
@@ -39,7 +69,7 @@ internal static class Cloner
         map[src] = go; map[st] = t;
         foreach (var b in src.Behaviours)
         {
-            var nb = (Behaviour)Activator.CreateInstance(b.GetType())!;
+            var nb = Create(b.GetType());
             map[b] = nb;
             go.AddComponent(nb);
             nb.Enabled = b.Enabled;
@@ -57,7 +87,7 @@ internal static class Cloner
         foreach (var b in src.Behaviours)
         {
             var nb = map[b];
-            foreach (var f in FieldsOf(b.GetType())) f.SetValue(nb, CopyValue(f.GetValue(b), map));
+            CopierOf(b.GetType())(b, nb, map);
             if (b is ICloneCallback cb) cb.AfterClone((Behaviour)nb);
         }
         var st = src.Transform;

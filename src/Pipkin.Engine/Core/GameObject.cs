@@ -8,6 +8,7 @@ public sealed class GameObject
     bool activeInHierarchy;
     int layer;
     internal List<IMoveListener>? moveListeners;
+    internal int rootIndex = -1;
 
     /// <summary>Creates an object in the current runtime's scene.</summary>
     public GameObject(string name = "GameObject") : this(name, Runtime.Current) { }

@@ -47,6 +47,9 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Fetch = new Fetcher();
         hooks.Add(Fetch);
+        RenderList = new RenderList();
+        Ui = new UiSystem(this);
+        hooks.Add(Ui);
     }
 
     public RuntimeOptions Options { get; }
@@ -64,6 +67,10 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     /// <summary>The loader of files inside the application.</summary>
     public Fetcher Fetch { get; }
+    /// <summary>Sprite renderers and cameras to draw.</summary>
+    public RenderList RenderList { get; }
+    /// <summary>Canvases, controls and the delivery of pointer and key input to them.</summary>
+    public UiSystem Ui { get; }
     public bool QuitRequested { get; private set; }
     public bool Paused { get; private set; }
 
@@ -106,9 +113,9 @@ public sealed class Runtime : IDisposable
         {
             switch (moment)
             {
-                case 0: b.Update(); break;
-                case 1: b.FixedUpdate(); break;
-                default: b.LateUpdate(); break;
+                case 0: b.CallUpdate(); break;
+                case 1: b.CallFixedUpdate(); break;
+                default: b.CallLateUpdate(); break;
             }
         }
         catch (Exception e) { Log.Error($"{b} failed: {e}"); }
@@ -122,7 +129,7 @@ public sealed class Runtime : IDisposable
             if (b == null) continue;
             starts.Remove(b);
             b.started = true;
-            try { b.Start(); } catch (Exception e) { Log.Error($"{b} failed to start: {e}"); }
+            try { b.CallStart(); } catch (Exception e) { Log.Error($"{b} failed to start: {e}"); }
             if (b.IsActiveAndEnabled) Register(b);
         }
     }
@@ -156,12 +163,12 @@ public sealed class Runtime : IDisposable
         if (!b.awoken)
         {
             b.awoken = true;
-            try { b.Awake(); } catch (Exception e) { Log.Error($"{b} failed when created: {e}"); }
+            try { b.CallAwake(); } catch (Exception e) { Log.Error($"{b} failed when created: {e}"); }
             if (b.destroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (!b.Enabled || b.enabledCalled) return;
         b.enabledCalled = true;
-        try { b.OnEnable(); } catch (Exception e) { Log.Error($"{b} failed when enabled: {e}"); }
+        try { b.CallOnEnable(); } catch (Exception e) { Log.Error($"{b} failed when enabled: {e}"); }
         if (!b.IsActiveAndEnabled) return;
         if (!b.started)
         {
@@ -176,7 +183,7 @@ public sealed class Runtime : IDisposable
         Unregister(b);
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
-        try { b.OnDisable(); } catch (Exception e) { Log.Error($"{b} failed when disabled: {e}"); }
+        try { b.CallOnDisable(); } catch (Exception e) { Log.Error($"{b} failed when disabled: {e}"); }
     }
 
     internal void Destroyed(Behaviour b)
@@ -186,7 +193,7 @@ public sealed class Runtime : IDisposable
         b.destroyed = true;
         Invokes.Cancel(b, null);
         if (!b.awoken) return;
-        try { b.OnDestroy(); } catch (Exception e) { Log.Error($"{b} failed when destroyed: {e}"); }
+        try { b.CallOnDestroy(); } catch (Exception e) { Log.Error($"{b} failed when destroyed: {e}"); }
     }
 
     void Register(Behaviour b)
@@ -267,7 +274,7 @@ public sealed class Runtime : IDisposable
         foreach (var go in new List<GameObject>(Scene.All()))
             foreach (var b in new List<Behaviour>(go.Behaviours))
                 if (b.IsActiveAndEnabled)
-                    try { b.OnApplicationPause(paused); } catch (Exception e) { Log.Error($"{b} failed on pause: {e}"); }
+                    try { b.CallPause(paused); } catch (Exception e) { Log.Error($"{b} failed on pause: {e}"); }
         if (paused) Prefs.Save();
     }
 

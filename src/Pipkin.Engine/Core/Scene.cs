@@ -4,16 +4,47 @@ namespace Pipkin.Engine;
 public sealed class Scene
 {
     readonly List<GameObject> roots = new();
+    bool holes;
 
     public string Name { get; internal set; } = "";
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> Roots { get { Compact(); return roots; } }
 
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        if (go.rootIndex >= 0) return;
+        Compact();
+        go.rootIndex = roots.Count;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        int i = go.rootIndex;
+        if (i < 0) return;
+        go.rootIndex = -1;
+        roots[i] = null!;
+        holes = true;
+    }
+
+    void Compact()
+    {
+        if (!holes) return;
+        int w = 0;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            var g = roots[r];
+            if (g == null) continue;
+            g.rootIndex = w;
+            roots[w++] = g;
+        }
+        roots.RemoveRange(w, roots.Count - w);
+        holes = false;
+    }
 
     /// <summary>Every object, depth first (inactive ones too when asked).</summary>
     public IEnumerable<GameObject> All(bool includeInactive = false)
     {
+        Compact();
         var stack = new Stack<Transform>();
         for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
         while (stack.Count > 0)
@@ -33,7 +64,7 @@ public sealed class Scene
         if (name.Contains('/'))
         {
             var first = name.Split('/')[0];
-            foreach (var r in roots)
+            foreach (var r in Roots)
                 if (r.Name == first && r.ActiveInHierarchy)
                 {
                     var t = name.Length == first.Length ? r.Transform : r.Transform.Find(name[(first.Length + 1)..]);

@@ -57,8 +57,8 @@ public abstract class Collider2D : Behaviour, IMoveListener
         worldCount = n;
     }
 
-    protected internal override void OnEnable() => GameObject.Runtime?.Physics.Add(this);
-    protected internal override void OnDisable() => GameObject.Runtime?.Physics.Remove(this);
+    protected override void OnEnable() => GameObject.Runtime?.Physics.Add(this);
+    protected override void OnDisable() => GameObject.Runtime?.Physics.Remove(this);
 
     void IMoveListener.OnMoved()
     {

@@ -113,7 +113,7 @@ internal sealed class TriggerTracker
             if (!b.kind.HasTriggers || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
+                if (enter) b.CallTriggerEnter(other); else b.CallTriggerExit(other);
             }
             catch (Exception e) { world.Runtime.Log.Error($"{b} failed on a trigger contact: {e}"); }
         }

@@ -1,6 +1,10 @@
 namespace Pipkin.Engine;
 
-/// <summary>An orthographic camera; its view is 2 × aspect × orthographic size wide.</summary>
+/// <summary>
+/// An orthographic camera at its object's position; its view is 2 × orthographic size high and
+/// 2 × aspect × orthographic size wide. Screen points are pixels from the bottom-left corner of the
+/// window (y up); the host flips y for its own window coordinates.
+/// </summary>
 public sealed class Camera : Behaviour
 {
     public float orthographicSize = 5f;
@@ -10,6 +14,42 @@ public sealed class Camera : Behaviour
     public float ViewWidth => 2f * Aspect * orthographicSize;
     public float ViewHeight => 2f * orthographicSize;
 
+    /// <summary>The world area the camera shows.</summary>
+    public Box ViewBounds
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Box(new Vec3(p.x, p.y, 0), new Vec3(ViewWidth, ViewHeight, 0));
+        }
+    }
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => orthographicSize > 0 ? Screen.Height / ViewHeight : 0;
+
+    /// <summary>A world point as screen pixels from the bottom-left (z keeps the point's distance, as given).</summary>
+    public Vec3 WorldToScreenPoint(Vec3 world)
+    {
+        var p = Transform.Position;
+        float k = PixelsPerUnit;
+        return new Vec3((world.x - p.x) * k + Screen.Width * 0.5f, (world.y - p.y) * k + Screen.Height * 0.5f, world.z);
+    }
+
+    /// <summary>Screen pixels from the bottom-left as a world point (z as given).</summary>
+    public Vec3 ScreenToWorldPoint(Vec3 screen)
+    {
+        var p = Transform.Position;
+        float k = PixelsPerUnit;
+        if (k == 0) return new Vec3(p.x, p.y, screen.z);
+        return new Vec3((screen.x - Screen.Width * 0.5f) / k + p.x, (screen.y - Screen.Height * 0.5f) / k + p.y, screen.z);
+    }
+
+    /// <summary>A world point on the UI canvas (canvas units from its bottom-left).</summary>
+    public Vec2 WorldToCanvasPoint(Vec3 world) => Canvas.ScreenToCanvas((Vec2)WorldToScreenPoint(world));
+
+    /// <summary>A canvas point in the world (z 0).</summary>
+    public Vec3 CanvasToWorldPoint(Vec2 canvas) => ScreenToWorldPoint(Canvas.CanvasToScreen(canvas));
+
     /// <summary>The first enabled camera on an object tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
@@ -17,14 +57,12 @@ public sealed class Camera : Behaviour
         {
             var rt = Runtime.CurrentOrNull;
             if (rt == null) return null;
-            Camera? any = null;
-            foreach (var c in rt.Scene.FindObjectsOfType<Camera>())
-            {
-                if (!c.Enabled) continue;
-                if (c.CompareTag("MainCamera")) return c;
-                any ??= c;
-            }
-            return any;
+            var list = rt.RenderList.Cameras;
+            for (int i = 0; i < list.Count; i++) if (list[i].CompareTag("MainCamera")) return list[i];
+            return list.Count > 0 ? list[0] : null;
         }
     }
+
+    protected override void OnEnable() => GameObject.Runtime?.RenderList.Add(this);
+    protected override void OnDisable() => GameObject.Runtime?.RenderList.Remove(this);
 }

@@ -26,6 +26,8 @@ public sealed class LevelLoader : Behaviour
     public List<string> Warnings { get; } = new();
     /// <summary>The objects the last build created, in creation order.</summary>
     public List<GameObject> Created { get; } = new();
+    /// <summary>The tile id of each object in <see cref="Created"/>, at the same index.</summary>
+    public List<int> CreatedIds { get; } = new();
     /// <summary>True once the map has been built.</summary>
     public bool Built { get; private set; }
 
@@ -157,6 +159,7 @@ public sealed class LevelLoader : Behaviour
         copy.Transform.Position = new Vec3(x, y, 0);
         copy.Transform.SetParent(Transform, true);
         Created.Add(copy);
+        CreatedIds.Add(tile);
     }
 
     void Warn(string message)

@@ -14,6 +14,10 @@ public static class CommonImage
         FlickerColor(() => renderer.color, c => renderer.color = c, flickerColor, flickerSpeed, flickerDuration);
 
 
+    /// <summary>The same flicker on a UI image's colour.</summary>
+    public static IEnumerator FlickerImage(Image image, Color flickerColor, float flickerSpeed, float flickerDuration) =>
+        FlickerColor(() => image.color, c => image.color = c, flickerColor, flickerSpeed, flickerDuration);
+
     static IEnumerator FlickerColor(Func<Color> get, Action<Color> set, Color flickerColor, float flickerSpeed, float flickerDuration)
     {
         var initial = get();

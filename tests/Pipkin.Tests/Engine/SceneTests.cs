@@ -8,7 +8,7 @@ public class SceneTests
     {
         public static List<string> Destroyed = new();
         public string Id = "";
-        protected internal override void OnDestroy() => Destroyed.Add(Id);
+        protected override void OnDestroy() => Destroyed.Add(Id);
     }
 
     sealed class Holder : Behaviour

@@ -8,8 +8,8 @@ public class AllocationTests
     sealed class Counter : Behaviour
     {
         public int Enters, Exits;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
-        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
+        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected override void OnTriggerExit2D(Collider2D other) => Exits++;
     }
 
     [Fact]

@@ -32,6 +32,6 @@ internal static class Make
 internal sealed class TriggerLog : Behaviour
 {
     public List<string> Lines = new();
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Lines.Add($"{Name} enter {other.Name}");
-    protected internal override void OnTriggerExit2D(Collider2D other) => Lines.Add($"{Name} exit {other.Name}");
+    protected override void OnTriggerEnter2D(Collider2D other) => Lines.Add($"{Name} enter {other.Name}");
+    protected override void OnTriggerExit2D(Collider2D other) => Lines.Add($"{Name} exit {other.Name}");
 }

@@ -182,13 +182,13 @@ public class TriggerTests
 
     sealed class Thrower : Behaviour
     {
-        protected internal override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
+        protected override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
     }
 
     /// <summary>Switches the other collider off when it enters.</summary>
     sealed class Disabler : Behaviour
     {
-        protected internal override void OnTriggerEnter2D(Collider2D other) => other.Enabled = false;
+        protected override void OnTriggerEnter2D(Collider2D other) => other.Enabled = false;
     }
 
     [Fact]

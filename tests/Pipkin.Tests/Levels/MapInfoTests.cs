@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Levels;
+
+/// <summary>The map-info command over the repository's templates.</summary>
+public class MapInfoTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("pipkin-mapinfo").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    (int code, string stdout, string stderr) Run(string file, string? text)
+    {
+        string path = Path.Combine(dir, file);
+        if (text != null) File.WriteAllText(path, text);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = MapInfo.Run(path, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    static string Map(string height, string objects) => $"""
+        <?xml version="1.0" encoding="UTF-8"?>
+        <map version="1.10" orientation="orthogonal" width="4" height="{height}" tilewidth="16" tileheight="16">
+         <tileset firstgid="1" source="tilesets/world1.tsx"/>
+         <layer id="1" name="Tile Layer 1" width="4" height="3">
+          <data encoding="csv">
+        0,21,0,0,
+        0,0,78,0,
+        1,2,2,3
+        </data>
+         </layer>
+         <objectgroup id="2" name="Objects">
+        {objects}
+         </objectgroup>
+        </map>
+        """;
+
+    const string Objects = """
+          <object id="1" name="Gate" gid="65" x="3" y="1" width="16" height="16"/>
+          <object id="2" gid="61" x="1" y="1"/>
+          <object id="3" name="" gid="49" x="2" y="1"/>
+        """;
+
+    [Fact]
+    public void Prints_each_created_tile_with_id_position_and_name_then_the_warnings()
+    {
+        var (code, stdout, stderr) = Run("Level5.tmx", Map("3", Objects));
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stderr);
+        Assert.Single(stdout.TrimEnd().Split('\n'));
+        using var json = JsonDocument.Parse(stdout);
+        var root = json.RootElement;
+        Assert.Equal(4, root.GetProperty("width").GetInt32());
+        Assert.Equal(3, root.GetProperty("height").GetInt32());
+        var tiles = root.GetProperty("tiles").EnumerateArray()
+            .Select(t => (t.GetProperty("id").GetInt32(), t.GetProperty("x").GetSingle(), t.GetProperty("y").GetSingle(), t.GetProperty("name").GetString() ?? ""))
+            .ToList();
+        Assert.Equal(new[]
+        {
+            (21, 1f, 1f, "Brick(Clone)"),
+            (1, 0f, -1f, "GroundTopLeft(Clone)"), (2, 1f, -1f, "GroundTop(Clone)"), (2, 2f, -1f, "GroundTop(Clone)"), (3, 3f, -1f, "GroundTopRight(Clone)"),
+            (65, 3f, 1f, "Tile65"),
+            (61, 1f, 1f, "Tile61"),
+            (49, 2f, 1f, "Walker(Clone)"),
+        }, tiles);
+        var warning = Assert.Single(root.GetProperty("warnings").EnumerateArray());
+        Assert.Contains("78", warning.GetString());
+    }
+
+    [Theory]
+    [InlineData("Level5.tmx", "x", "map height is not an integer")]
+    [InlineData("Level5.tmx", "3", "object x is not an integer", "<object gid=\"5\" x=\"1.5\" y=\"2\"/>")]
+    [InlineData("Level5.tmx", "3", "Level5.tmx:13: The 'object' start tag", "<object gid=\"5\" x=\"1\" y=\"2\">")]
+    [InlineData("Level81.tmx", "3", "no world")]
+    [InlineData("Level5.tmx", "", "Can not load level files", null, true)]
+    public void A_refused_map_gives_its_error_on_stderr_exit_1_and_nothing_on_stdout(string file, string height, string fault, string? objects = null, bool empty = false)
+    {
+        var (code, stdout, stderr) = Run(file, empty ? "" : Map(height, objects ?? Objects));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.True(stderr.Contains(fault), stderr);
+        Assert.Contains(file, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void A_missing_file_is_an_error_not_a_crash()
+    {
+        var (code, stdout, stderr) = Run("Level404.tmx", null);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("Level404.tmx", stderr);
+    }
+
+    [Fact]
+    public void Every_shipped_map_reports_all_its_tiles_without_warnings()
+    {
+        foreach (var file in ShippedLevels.MapFiles())
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            Assert.True(MapInfo.Run(Path.Combine(ShippedLevels.MapsDir, file), stdout, stderr) == 0, stderr.ToString());
+            using var json = JsonDocument.Parse(stdout.ToString());
+            var (map, _) = TmxReader.Parse(File.ReadAllText(Path.Combine(ShippedLevels.MapsDir, file)));
+            Assert.Equal(map!.Tiles.Count, json.RootElement.GetProperty("tiles").GetArrayLength());
+            Assert.Equal(0, json.RootElement.GetProperty("warnings").GetArrayLength());
+        }
+    }
+}
