@@ -65,6 +65,8 @@ public sealed class Runtime : IDisposable
     public ResourceLoader Resources { get; }
     public InputState Input { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>The level's controls (left, right, jump, fire, pause, shop) the host feeds.</summary>
+    public GameControls Controls { get; } = new();
     /// <summary>The loader of files inside the application.</summary>
     public Fetcher Fetch { get; }
     /// <summary>Sprite renderers and cameras to draw.</summary>
@@ -86,6 +88,7 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Time.BeginFrame();
+        Controls.BeginFrame();
         for (int i = 0; i < hooks.Count; i++) hooks[i].BeginFrame();
         RunStarts();
         if (Time.DeltaTime > 0)

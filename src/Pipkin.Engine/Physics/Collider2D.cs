@@ -3,7 +3,8 @@ namespace Pipkin.Engine;
 /// <summary>
 /// Base of the 2D colliders. Registered with the physics world while active and enabled, and kept
 /// current as its transform moves. Changes to its settings (offset, trigger flag, size, points) are
-/// taken up at the next physics step, or at once by <see cref="SyncShape"/>.
+/// taken up at the next physics step when it was added or moved since the last one, otherwise within
+/// a few steps; <see cref="SyncShape"/> applies them at once.
 /// </summary>
 public abstract class Collider2D : Behaviour, IMoveListener
 {

@@ -28,11 +28,12 @@ public sealed partial class PhysicsWorld
         else if (horizontal) r.Dx = r.InvDx = direction.x > 0 ? 1 : -1;
         else
         {
+            // The reciprocals do not wait for the square root.
+            float ix = 1 / direction.x, iy = 1 / direction.y;
             float len = direction.Magnitude;
             if (!(len > 1e-20f) || !float.IsFinite(len)) return default;
-            float invLen = 1 / len;
-            r.Dx = direction.x * invLen; r.Dy = direction.y * invLen;
-            r.InvDx = len / direction.x; r.InvDy = len / direction.y;
+            r.InvDx = len * ix; r.InvDy = len * iy;
+            r.Dx = direction.x / len; r.Dy = direction.y / len;
         }
 
         var large = grid.Large;
@@ -148,10 +149,14 @@ public sealed partial class PhysicsWorld
         float rx1 = (grid.OriginX + grid.Width) * cs, ry1 = (grid.OriginY + grid.Height) * cs;
         float t0 = 0, t1 = r.MaxT;
         // A ray from outside the region starts where it enters it; one from inside leaves it when the walk does.
-        bool inside = r.Ox >= rx0 && r.Ox < rx1 && r.Oy >= ry0 && r.Oy < ry1;
-        if (!inside && (!Clip(r.Ox, r.Dx, r.InvDx, rx0, rx1, ref t0, ref t1) || !Clip(r.Oy, r.Dy, r.InvDy, ry0, ry1, ref t0, ref t1))) return;
-        int cx = Math.Clamp(SpatialGrid.CellOf(r.Ox + r.Dx * t0), grid.OriginX, grid.OriginX + grid.Width - 1);
-        int cy = Math.Clamp(SpatialGrid.CellOf(r.Oy + r.Dy * t0), grid.OriginY, grid.OriginY + grid.Height - 1);
+        int cx, cy;
+        if (r.Ox >= rx0 && r.Ox < rx1 && r.Oy >= ry0 && r.Oy < ry1) { cx = SpatialGrid.CellOf(r.Ox); cy = SpatialGrid.CellOf(r.Oy); }
+        else
+        {
+            if (!Clip(r.Ox, r.Dx, r.InvDx, rx0, rx1, ref t0, ref t1) || !Clip(r.Oy, r.Dy, r.InvDy, ry0, ry1, ref t0, ref t1)) return;
+            cx = Math.Clamp(SpatialGrid.CellOf(r.Ox + r.Dx * t0), grid.OriginX, grid.OriginX + grid.Width - 1);
+            cy = Math.Clamp(SpatialGrid.CellOf(r.Oy + r.Dy * t0), grid.OriginY, grid.OriginY + grid.Height - 1);
+        }
         float tMaxX = ((right ? cx + 1 : cx) * cs - r.Ox) * r.InvDx;
         float tMaxY = ((up ? cy + 1 : cy) * cs - r.Oy) * r.InvDy;
         float tDeltaX = cs * MathF.Abs(r.InvDx), tDeltaY = cs * MathF.Abs(r.InvDy);

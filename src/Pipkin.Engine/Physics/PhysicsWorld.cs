@@ -22,6 +22,9 @@ public sealed partial class PhysicsWorld
     int dirtyCount;
     int[] scratch = new int[64];
     int nextSerial;
+    /// <summary>Still colliders whose settings are checked per step, and where the last check ended.</summary>
+    const int SettingsSlice = 128;
+    int sweep;
 
     internal PhysicsWorld(Runtime rt)
     {
@@ -145,11 +148,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Once per physics step: takes up changed collider settings, then finds and reports trigger contacts.</summary>
     internal void Step()
     {
-        for (int id = 0; id < proxyCount; id++)
-        {
-            var c = proxies[id].Owner;
-            if (c != null && c.SettingsChanged()) Moved(c);
-        }
+        TakeUpSettings();
         triggers.EndStale();
         for (int i = 0; i < dirtyCount; i++)
         {
@@ -159,6 +158,27 @@ public sealed partial class PhysicsWorld
         }
         dirtyCount = 0;
         triggers.Deliver();
+    }
+
+    /// <summary>
+    /// Settings changed since a collider was last placed: those added or moved since the last step are
+    /// all checked (the usual case is a size set right after adding), the still ones a slice per step,
+    /// so a change to a collider that never moves shows within a few steps, or at once with SyncShape.
+    /// </summary>
+    void TakeUpSettings()
+    {
+        int slice = Math.Min(SettingsSlice, proxyCount);
+        for (int k = 0; k < slice; k++)
+        {
+            if (++sweep >= proxyCount) sweep = 0;
+            var c = proxies[sweep].Owner;
+            if (c != null && !dirtyFlags[sweep] && c.SettingsChanged()) Moved(c);
+        }
+        for (int i = 0; i < dirtyCount; i++)
+        {
+            var c = proxies[dirty[i]].Owner;
+            if (c != null && c.SettingsChanged()) Moved(c);
+        }
     }
 
     /// <summary>New trigger contacts of one moved or added collider.</summary>

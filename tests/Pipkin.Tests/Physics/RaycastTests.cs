@@ -291,6 +291,19 @@ public class RaycastTests
         Assert.Equal(2f, rt.Physics.Raycast(Vec2.Zero, Vec2.Right, 10, Ground).distance, 5);
     }
 
+    [Fact]
+    public void A_changed_size_of_a_still_collider_among_many_shows_within_a_few_steps()
+    {
+        using var rt = new Runtime();
+        for (int x = 0; x < 1000; x++) Make.Box("g" + x, x + 0.5f, -0.5f);
+        var box = Make.Box("still", 3, 2);
+        rt.Physics.Step();
+        box.size = new Vec2(1, 3);
+        int steps = 0;
+        while (rt.Physics.Raycast(new Vec2(3, 0), Vec2.Up, 10, Ground).distance > 0.6f && steps < 100) { rt.Physics.Step(); steps++; }
+        Assert.InRange(steps, 1, 10);
+    }
+
     // The grid walk must find exactly what a plain search of every collider finds.
     [Fact]
     public void The_grid_walk_agrees_with_a_search_of_every_collider()

@@ -1,0 +1,93 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>The game's scenes, registered with a runtime in one place; the host loads <see cref="First"/>.</summary>
+public static class GameScenes
+{
+    public const string Loading = "Loading";
+    public const string Home = "Home";
+    public const string Game = "Game";
+    /// <summary>The scene the game starts in.</summary>
+    public const string First = Loading;
+
+    /// <summary>True when the "Game" scene builds the stored level (or <see cref="MapFile"/>); until then hosts show something else.</summary>
+    public static bool LevelsReady => true;
+
+    public static void Register(Runtime rt)
+    {
+        rt.Scenes.Register(Loading, BuildLoading);
+        rt.Scenes.Register(Home, BuildHome);
+        rt.Scenes.Register(Game, BuildGame);
+    }
+
+    /// <summary>Starts a level the way the level select does: stored level, normal power state, "Game".</summary>
+    public static void OpenLevel(Runtime rt, int level)
+    {
+        rt.MakeCurrent();
+        PrefKeys.CurrentLevel.Set(level);
+        PrefKeys.CurrentState.Set("NORMAL");
+        rt.Scenes.LoadScene(Game);
+    }
+
+    /// <summary>A map file to play instead of the stored level's (the host's --map); none plays the stored level.</summary>
+    public static string? MapFile { get; set; }
+
+    /// <summary>Starts a level from a map file, keeping the stored level number for everything else.</summary>
+    public static void OpenMap(Runtime rt, string path)
+    {
+        rt.MakeCurrent();
+        MapFile = Path.GetFullPath(path);
+        if (!PrefKeys.CurrentLevel.Has()) PrefKeys.CurrentLevel.Set(1);
+        PrefKeys.CurrentState.Set("NORMAL");
+        rt.Scenes.LoadScene(Game);
+    }
+
+    static void BuildLoading(Runtime rt)
+    {
+        SceneParts.AddCamera(rt, 4.5f).backgroundColor = new Color(0.09f, 0.1f, 0.16f, 1f);
+        var canvas = SceneParts.AddCanvas("Loading UI");
+        SceneParts.AddImage(rt, canvas, "Logo", "ui/logo", new Vec2(960, 640), 4f);
+        var back = SceneParts.AddImage(rt, canvas, "ProgressBack", "ui/panel_dark", new Vec2(960, 320), new Vec2(1040, 72));
+        back.type = ImageType.Sliced;
+        var fill = SceneParts.AddImage(rt, canvas, "ProgressFill", "ui/button_green", new Vec2(960, 320), new Vec2(1008, 44));
+        fill.type = ImageType.Sliced;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        SceneParts.AddText(canvas, "LoadingText", "Loading", new Vec2(960, 230), 44);
+        var bar = new GameObject("ProgressBar");
+        bar.AddComponent<StartupProgress>().fill = fill;
+    }
+
+    static void BuildHome(Runtime rt)
+    {
+        SceneParts.AddCamera(rt, 4.5f);
+        for (int i = 0; i < 3; i++)
+            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
+        var canvas = SceneParts.AddCanvas("Home UI");
+        SceneParts.AddImage(rt, canvas, "Title", "ui/logo", new Vec2(960, 780), 4f);
+        SceneParts.AddText(canvas, "Subtitle", "Home", new Vec2(960, 560), 66);
+    }
+
+    /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
+    static void BuildGame(Runtime rt)
+    {
+        var cam = SceneParts.AddCamera(rt, 7.5f);
+        cam.Transform.Position = new Vec3(cam.ViewWidth / 2 - 0.5f, 7f, -10);
+        if (MapFile == null) { new GameObject("LevelLoader").AddComponent<LevelLoader>(); return; }
+
+        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
+        // its tiles then moved out to live in the scene.
+        var holder = new GameObject("LevelLoader");
+        holder.SetActive(false);
+        var loader = holder.AddComponent(new LevelLoader());
+        var number = System.Text.RegularExpressions.Regex.Match(Path.GetFileName(MapFile), @"^Level(\d{1,9})\.tmx$");
+        int world = number.Success ? LevelLoader.WorldOf(int.Parse(number.Groups[1].Value)) : 1;
+        loader.LoadTileWorld(world == 0 ? 1 : world);
+        string text;
+        try { text = File.ReadAllText(MapFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); return; }
+        if (!loader.Build(text, Path.GetFileName(MapFile))) return;
+        foreach (var tile in loader.Created) tile.Transform.SetParent(null);
+    }
+}

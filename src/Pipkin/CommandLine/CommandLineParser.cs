@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Pipkin.CommandLine;
+
+/// <summary>Reads the host's command line.</summary>
+public static class CommandLineParser
+{
+    /// <summary>Subcommands, dispatched by <see cref="Subcommands"/>.</summary>
+    public static readonly string[] CommandNames = { "map-info" };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && Array.IndexOf(CommandNames, args[0]) >= 0)
+            return ParseResult.Sub(args[0], args.Skip(1).ToArray());
+
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            if (a.StartsWith("--", StringComparison.Ordinal) && a.IndexOf('=') is int eq and > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            string? error = null;
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error ??= $"{a} needs a value";
+                    return "";
+                }
+                return args[++i];
+            }
+            int Count(int min)
+            {
+                string v = Value();
+                if (error != null) return 0;
+                if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+                error = $"{a} needs a whole number of at least {min}, got \"{v}\"";
+                return 0;
+            }
+
+            switch (a)
+            {
+                case "--help": case "-h": case "-?": return ParseResult.Help();
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Count(1); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--windowed": o.Windowed = true; break;
+                case "--fullscreen": o.Windowed = false; break;
+                case "--size": o.WindowSize = Size(Value(), ref error); break;
+                case "--level": o.Level = Count(1); break;
+                case "--map": o.Map = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--trace": o.Trace = Value(); break;
+                case "--play-sound": o.PlaySound = Value(); break;
+                case "--stats": o.Stats = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--showcase":
+                    o.Showcase = true;
+                    if (inline != null) o.ShowcasePage = inline;
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("-", StringComparison.Ordinal)) o.ShowcasePage = args[++i];
+                    break;
+                default:
+                    return ParseResult.Fail(a.StartsWith("-", StringComparison.Ordinal) ? $"unknown option {a}" : $"unexpected argument \"{a}\"");
+            }
+            if (inline != null && a is "--headless" or "--windowed" or "--fullscreen" or "--stats" or "--verbose")
+                error = $"{a} takes no value";
+            if (error != null) return ParseResult.Fail(error);
+        }
+
+        if (o.WindowSize != null && o.Windowed == false) return ParseResult.Fail("--size is a window size; leave out --fullscreen");
+        if (o.Screenshot != null && o.Frames == null) return ParseResult.Fail("--screenshot needs --frames N (the frame to save)");
+        if (o.Screenshot != null && o.Headless) return ParseResult.Fail("--screenshot needs a window; leave out --headless");
+        if (o.Level != null && o.Map != null) return ParseResult.Fail("give either --level or --map, not both");
+        if (o.Showcase && (o.Level != null || o.Map != null)) return ParseResult.Fail("--showcase opens no level; leave out --level and --map");
+        return ParseResult.Run(o);
+    }
+
+    static (int, int)? Size(string v, ref string? error)
+    {
+        if (error != null) return null;
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        error = $"--size needs WIDTHxHEIGHT, at least 320x180, got \"{v}\"";
+        return null;
+    }
+}

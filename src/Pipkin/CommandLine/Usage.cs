@@ -1,0 +1,35 @@
+namespace Pipkin.CommandLine;
+
+public static class Usage
+{
+    public const string Text = """
+Usage: Pipkin [options]
+       Pipkin map-info FILE
+
+Options:
+  --headless          run without a window or graphics device, as fast as possible
+  --frames N          quit after N frames (exit code 0)
+  --screenshot FILE   with --frames: save the last frame as a PNG
+  --data-dir DIR      keep preferences and the log in DIR
+                      (default: ~/.local/share/Pipkin, or the application data folder)
+  --windowed          start in a window
+  --fullscreen        start full screen
+  --size WxH          window size in pixels (else the remembered size, first 1280x720)
+  --level N           start straight into level N
+  --map FILE          start straight into a level map file
+  --script FILE       replay a control script (lines "FRAME CONTROL down|up" or "FRAME quit";
+                      controls: left right jump fire pause shop)
+  --trace FILE        write one line per frame: frame, scene, objects, hero position
+  --showcase [ATLAS]  show every sprite and animation of the art, opening on ATLAS
+  --play-sound NAME   play the clip content/sounds/NAME.wav once at start
+  --stats             print frame statistics at exit
+  --verbose           copy the debug log to standard error
+  --help              show this text
+
+Subcommands:
+  map-info FILE       print what a map file builds, as JSON
+
+Keys: arrows or A/D move, Space/Up/W/Z jump, X or Left Ctrl fire, Esc or P pause,
+      F11 or Alt+Enter full screen, F3 frame statistics, F12 screenshot.
+""";
+}

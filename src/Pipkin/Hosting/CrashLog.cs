@@ -1,0 +1,21 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Hosting;
+
+/// <summary>Keeps the full story of an unexpected error in the data folder, so the player sees one line only.</summary>
+public static class CrashLog
+{
+    public static string PathFor(string? dataDir) => Path.Combine(Path.GetFullPath(dataDir ?? DataFolders.Default()), "crash.log");
+
+    public static void Write(string? dataDir, Exception e)
+    {
+        try
+        {
+            string path = PathFor(dataDir);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {e}\n");
+            Runtime.CurrentOrNull?.Log.Error(e.ToString());
+        }
+        catch (Exception) { /* nothing more can be done */ }
+    }
+}

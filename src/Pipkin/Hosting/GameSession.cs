@@ -1,0 +1,108 @@
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Showcase;
+
+namespace Pipkin.Hosting;
+
+/// <summary>
+/// One run of the game, shared by the headless and the desktop host: the runtime, the first scene,
+/// the control script, the trace and the frame count.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    readonly HostOptions options;
+    readonly ControlScript? script;
+    readonly FrameTrace? trace;
+    bool started;
+    volatile bool stopRequested;
+
+    public GameSession(HostOptions options, IAudioOutput audio)
+    {
+        this.options = options;
+        // Read before anything runs so a bad file fails the start, not the middle of a run.
+        if (options.Script != null) script = ControlScript.Load(options.Script);
+        DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        Directory.CreateDirectory(DataDir);
+        ContentDir = ContentFolder.Find();
+        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, Audio = audio });
+        ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
+        if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
+        if (options.Trace != null)
+        {
+            try { trace = new FrameTrace(options.Trace); }
+            catch { Runtime.Dispose(); throw; }
+        }
+        GameScenes.Register(Runtime);
+        ShowcaseScene.Register(Runtime, options.ShowcasePage);
+    }
+
+    public Runtime Runtime { get; }
+    public string DataDir { get; }
+    public string? ContentDir { get; }
+    /// <summary>Asks the run to end after the current frame; safe from any thread (a signal handler).</summary>
+    public void RequestStop() => stopRequested = true;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame { get; private set; }
+    public bool Finished { get; private set; }
+
+    /// <summary>Loads the first scene: the showcase, a level, a map file, or the game's start.</summary>
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        var rt = Runtime;
+        rt.MakeCurrent();
+        GameScenes.MapFile = null;
+        rt.Scenes.LoadNow(GameScenes.First);
+        if (options.Showcase || ((options.Level != null || options.Map != null) && !GameScenes.LevelsReady))
+        {
+            if (!options.Showcase) rt.Log.Info("Levels are not built yet; the showcase opens instead.");
+            rt.Scenes.LoadNow(ShowcaseScene.Name);
+        }
+        else if (options.Level is int level) { GameScenes.OpenLevel(rt, level); }
+        else if (options.Map is string map)
+        {
+            if (!File.Exists(map)) throw new HostException($"no map file {map}");
+            GameScenes.OpenMap(rt, map);
+        }
+        if (options.PlaySound is string sound)
+        {
+            var clip = rt.Resources.GetClip(sound);
+            if (clip == null) throw new HostException($"no sound \"{sound}\" in the content folder");
+            rt.Audio.Play(clip, 1f, false);
+        }
+    }
+
+    /// <summary>Runs one frame; answers false once the run is over (frame count reached, script or game quit).</summary>
+    public bool Step()
+    {
+        if (!started) Start();
+        if (stopRequested) Finished = true;
+        if (Finished) return false;
+        var rt = Runtime;
+        int frame = Frame + 1;
+        bool quit = script != null && script.Apply(frame, rt.Controls);
+        rt.Tick();
+        Frame = frame;
+        trace?.Write(rt);
+        if (quit || stopRequested || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
+        return !Finished;
+    }
+
+    /// <summary>Whether this frame is the last one asked for (the screenshot frame).</summary>
+    public bool IsLastFrame => options.Frames is int n && Frame >= n;
+
+    public void Dispose()
+    {
+        trace?.Dispose();
+        Runtime.Dispose();
+    }
+}
+
+/// <summary>A problem with what the player asked for: shown as one line, exit code 1.</summary>
+public sealed class HostException : Exception
+{
+    public HostException(string message) : base(message) { }
+}

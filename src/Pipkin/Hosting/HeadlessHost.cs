@@ -1,0 +1,25 @@
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+
+namespace Pipkin.Hosting;
+
+/// <summary>Runs the game without a window or graphics device, frame after frame as fast as the machine allows.</summary>
+public static class HeadlessHost
+{
+    public static int Run(HostOptions options, TextWriter stdout)
+    {
+        using var session = new GameSession(options, new SilentAudioOutput());
+        using var signals = new StopSignals(session);
+        var stats = options.Stats ? new FrameStats() : null;
+        session.Start();
+        while (true)
+        {
+            stats?.BeginFrame();
+            bool more = session.Step();
+            stats?.EndFrame();
+            if (!more) break;
+        }
+        if (stats != null) stdout.WriteLine("headless: " + stats.Summary(false));
+        return 0;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Runtime.InteropServices;
+
+namespace Pipkin.Hosting;
+
+/// <summary>Ctrl+C and termination end the run after the current frame, so preferences are saved on the way out.</summary>
+public sealed class StopSignals : IDisposable
+{
+    readonly PosixSignalRegistration?[] registrations;
+
+    public StopSignals(GameSession session)
+    {
+        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; session.RequestStop(); }
+        registrations = new[] { Register(PosixSignal.SIGINT, Stop), Register(PosixSignal.SIGTERM, Stop) };
+    }
+
+    static PosixSignalRegistration? Register(PosixSignal signal, Action<PosixSignalContext> handler)
+    {
+        try { return PosixSignalRegistration.Create(signal, handler); }
+        catch (PlatformNotSupportedException) { return null; }
+    }
+
+    public void Dispose() { foreach (var r in registrations) r?.Dispose(); }
+}

@@ -1,0 +1,142 @@
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Hosting;
+
+namespace Pipkin.Tests.Host;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Runs_the_frames_asked_for_and_exits_zero_in_silence()
+    {
+        using var dir = new TempDir();
+        var (rc, stdout, stderr) = CommandLineTests.RunProgram("--headless", "--frames", "30", "--data-dir", dir.Path, "--trace", dir.File("trace.txt"));
+        Assert.Equal(0, rc);
+        Assert.Equal("", stdout);
+        Assert.Equal("", stderr);
+        var frames = File.ReadAllLines(dir.File("trace.txt")).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(30, frames.Length);
+        Assert.StartsWith("1 Loading ", frames[0]);
+        Assert.StartsWith("30 ", frames[^1]);
+    }
+
+    [Fact]
+    public void The_loading_scene_hands_over_to_home_after_its_bar_fills()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, CommandLineTests.RunProgram("--headless", "--frames", "320", "--data-dir", dir.Path, "--trace", dir.File("t.txt")).rc);
+        var scenes = File.ReadAllLines(dir.File("t.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')[1]).ToArray();
+        int firstHome = Array.IndexOf(scenes, "Home");
+        // Five seconds of 60 Hz frames in "Loading", then "Home" for good.
+        Assert.InRange(firstHome, 295, 305);
+        Assert.All(scenes[firstHome..], s => Assert.Equal("Home", s));
+    }
+
+    [Fact]
+    public void A_script_drives_the_controls_and_can_quit_early()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), "# walk right, hop, stop\n2 right down\n4 jump down\n5 jump up\n6 right up\n9 quit\n");
+        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--frames", "100", "--data-dir", dir.Path, "--script", dir.File("s.txt"), "--trace", dir.File("t.txt"));
+        Assert.Equal(0, rc);
+        Assert.Equal("", stderr);
+        var held = File.ReadAllLines(dir.File("t.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')[^1]).ToArray();
+        Assert.Equal(new[] { "-", "R", "R", "RJ", "R", "-", "-", "-", "-" }, held);
+    }
+
+    [Theory]
+    [InlineData("3 left sideways", "s.txt:1: expected down or up")]
+    [InlineData("\n\nsoon jump down", "s.txt:3: \"soon\" is not a frame number")]
+    [InlineData("4 dance down", "unknown control \"dance\"")]
+    [InlineData("0 jump down", "is not a frame number")]
+    [InlineData("4 jump", "expected \"FRAME CONTROL down|up\"")]
+    public void A_bad_script_stops_the_start_with_its_line(string script, string fragment)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), script);
+        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--frames", "5", "--data-dir", dir.Path, "--script", dir.File("s.txt"));
+        Assert.Equal(1, rc);
+        Assert.Contains(fragment, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Theory]
+    [InlineData("--script", "no-such-script.txt", "no-such-script.txt")]
+    [InlineData("--map", "no-such-map.tmx", "no map file")]
+    [InlineData("--play-sound", "noSuchClip", "no sound \"noSuchClip\"")]
+    public void Missing_files_give_one_line_and_exit_code_1(string option, string value, string fragment)
+    {
+        using var dir = new TempDir();
+        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--frames", "2", "--data-dir", dir.Path, option, value);
+        Assert.Equal(1, rc);
+        Assert.Contains(fragment, stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Stats_report_the_frame_times_at_exit()
+    {
+        using var dir = new TempDir();
+        var (rc, stdout, _) = CommandLineTests.RunProgram("--headless", "--frames", "20", "--data-dir", dir.Path, "--stats");
+        Assert.Equal(0, rc);
+        Assert.Matches(@"^headless: frames 20, frame time median \d+\.\d{3} ms", stdout);
+    }
+
+    [Fact]
+    public void Preferences_are_saved_in_the_data_folder_at_exit()
+    {
+        using var dir = new TempDir();
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 2, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            session.Start();
+            session.Runtime.Prefs.SetInt("host_test_value", 7);
+            while (session.Step()) { }
+            Assert.Equal(2, session.Frame);
+        }
+        Assert.Contains("host_test_value", File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
+    }
+}
+
+/// <summary>Runs that open a level touch the loader's static instance.</summary>
+[Collection("Game statics")]
+public class HeadlessLevelRunTests
+{
+    public HeadlessLevelRunTests() => Pipkin.Game.GameManager.ResetProcessState();
+
+    [Fact]
+    public void A_level_is_stored_and_its_map_built()
+    {
+        using var dir = new TempDir();
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 10, Level = 2, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            var rt = session.Runtime;
+            Assert.Equal("Game", rt.Scene.Name);
+            Assert.Equal(2, rt.Prefs.GetInt("CurrentLevel"));
+            Assert.Equal("NORMAL", rt.Prefs.GetString("CurrentState"));
+            Assert.True(rt.Scene.FindObjectOfType<Pipkin.Game.LevelLoader>()!.Built);
+        }
+    }
+
+    [Fact]
+    public void A_map_file_builds_that_map_and_the_next_run_forgets_it()
+    {
+        using var dir = new TempDir();
+        string map = Path.Combine(RepoPaths.Content, "StreamingAssets", "Level3.tmx");
+        int tiles;
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, Map = map, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            Assert.Equal("Game", session.Runtime.Scene.Name);
+            // The tiles live at the root, beside the camera and the sleeping loader.
+            tiles = session.Runtime.Scene.Roots.Count(r => r.ActiveSelf && r.GetComponent<Camera>() == null);
+            Assert.True(tiles > 50, $"only {tiles} tiles");
+        }
+        using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            while (session.Step()) { }
+            Assert.Null(Pipkin.Game.GameScenes.MapFile);
+            Assert.Equal("Loading", session.Runtime.Scene.Name);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+
+namespace Pipkin.Tests.Host;
+
+/// <summary>
+/// The real program in a window under Xvfb: it draws and it sounds. These skip, saying why, where
+/// there is no xvfb-run or no built program.
+/// </summary>
+public class WindowTests
+{
+    static string? Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    /// <summary>The built program beside the test's own build (same configuration).</summary>
+    static string? Program()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Pipkin.sln"))) continue;
+#if DEBUG
+            const string config = "Debug";
+#else
+            const string config = "Release";
+#endif
+            string dll = Path.Combine(d.FullName, "src", "Pipkin", "bin", config, "net10.0", "Pipkin.dll");
+            return File.Exists(dll) ? dll : null;
+        }
+        return null;
+    }
+
+    static (string xvfb, string program) Needs()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "window tests run on Linux under Xvfb");
+        string? xvfb = Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth): no display to open a window on");
+        string? program = Program();
+        Skip.If(program == null, "the program is not built next to the tests (dotnet build first)");
+        return (xvfb!, program!);
+    }
+
+    static (int rc, string output) Run(string xvfb, string program, Dictionary<string, string>? env, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // -a looks for a free display from -n on; a random start keeps runs beside ours from racing for one.
+        string start = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "-a", "-n", start, "-s", "-screen 0 1920x1080x24", "dotnet", program }.Concat(args)) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [SkippableFact]
+    public void The_showcase_draws_a_picture_and_saves_it()
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string shot = dir.File("shot.png");
+        var (rc, output) = Run(xvfb, program, null, "--showcase", "--frames", "60", "--size", "1280x720", "--screenshot", shot, "--data-dir", dir.File("data"));
+        Assert.True(rc == 0, output);
+        Assert.True(File.Exists(shot), "no screenshot: " + output);
+        var (w, h, colours, lit) = Inspect(shot);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(colours > 40, $"only {colours} colours: the frame is nearly blank");
+        Assert.True(lit > 0.02, $"only {lit:P1} of the pixels differ from the background");
+    }
+
+    [SkippableFact]
+    public void The_loading_bar_fills_with_time_and_letterboxes_in_a_tall_window()
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string shot = dir.File("loading.png");
+        // 150 frames of a five-second bar: half full. The window is 4:3, so the 16:9 view has bars above and below.
+        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"));
+        Assert.True(rc == 0, output);
+        var img = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((960, 720), (img.Width, img.Height));
+        uint At(int x, int y) => img.Pixels[y * img.Width + x];
+        // View: 960x540 at y 90; canvas units are half a pixel.
+        Assert.Equal(0x000000FFu, At(480, 40));
+        Assert.Equal(0x000000FFu, At(480, 680));
+        Assert.NotEqual(0x000000FFu, At(480, 100));
+        // The bar's row (canvas y 320 → window y 90 + 380): count the green fill across the bar's width.
+        int y = 90 + (1080 - 320) / 2, green = 0, left = (960 - 504) / 2, right = (960 + 504) / 2;
+        for (int x = left; x < right; x++)
+        {
+            uint p = At(x, y);
+            int r = (int)(p >> 24), g = (int)(p >> 16) & 255, b = (int)(p >> 8) & 255;
+            if (g > r + 40 && g > b + 40) green++;
+        }
+        Assert.InRange(green / (double)(right - left), 0.42, 0.58);
+    }
+
+    [SkippableFact]
+    public void A_played_clip_reaches_the_audio_device()
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string wav = dir.File("out.wav"), conf = dir.File("alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var (rc, output) = Run(xvfb, program, new() { ["ALSOFT_CONF"] = conf }, "--frames", "45", "--play-sound", "characterJumpSfx", "--data-dir", dir.File("data"));
+        Assert.True(rc == 0, output);
+        Skip.If(!File.Exists(wav), "OpenAL wrote no wave file (its wave backend is unavailable): " + output);
+        Assert.True(Loudest(File.ReadAllBytes(wav)) > 0.05, "the captured sound is silent");
+    }
+
+    [SkippableFact]
+    public void Without_a_display_play_is_refused_with_advice()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the display check is for Linux desktops");
+        string? program = Program();
+        Skip.If(program == null, "the program is not built next to the tests (dotnet build first)");
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { program!, "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display", err);
+        Assert.Contains("--headless", err);
+    }
+
+    /// <summary>Size, number of distinct colours, and the share of pixels unlike the top-left one.</summary>
+    static (int w, int h, int colours, double lit) Inspect(string png)
+    {
+        var img = PngReader.Read(File.ReadAllBytes(png));
+        var seen = new HashSet<uint>();
+        uint bg = img.Pixels[0];
+        int differ = 0;
+        foreach (var p in img.Pixels) { seen.Add(p); if (p != bg) differ++; }
+        return (img.Width, img.Height, seen.Count, differ / (double)img.Pixels.Length);
+    }
+
+    /// <summary>Peak level (0..1) of a wave file's samples: 16-bit integers or 32-bit floats.</summary>
+    internal static double Loudest(byte[] wav)
+    {
+        int format = 1, bits = 16, at = 12;
+        double peak = 0;
+        while (at + 8 <= wav.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(wav, at, 4);
+            int size = BitConverter.ToInt32(wav, at + 4);
+            int body = at + 8;
+            if (id == "fmt ") { format = BitConverter.ToUInt16(wav, body); bits = BitConverter.ToUInt16(wav, body + 14); if (format == 0xFFFE) format = BitConverter.ToUInt16(wav, body + 24); }
+            if (id == "data")
+            {
+                // A writer killed before closing leaves the size unset: read to the end.
+                int end = size <= 0 || body + (long)size > wav.Length ? wav.Length : body + size;
+                int step = bits / 8;
+                for (int i = body; i + step <= end; i += step)
+                    peak = Math.Max(peak, format == 3 && bits == 32 ? Math.Abs(BitConverter.ToSingle(wav, i)) : bits == 16 ? Math.Abs(BitConverter.ToInt16(wav, i) / 32768.0) : 0);
+                return peak;
+            }
+            at = body + size + (size & 1);
+        }
+        return peak;
+    }
+}
