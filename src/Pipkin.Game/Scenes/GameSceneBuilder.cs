@@ -46,6 +46,7 @@ public static class GameSceneBuilder
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
         levelManager.currentCheckPoint = start;
 
+        new GameObject("HeroInput").AddComponent<HeroInput>();
         BuildCamera();
         Backdrop.Build(rt);
 

@@ -70,12 +70,12 @@ public static class GameScenes
     }
 
     /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
-    static void BuildGame(Runtime rt)
-    {
-        var cam = SceneParts.AddCamera(rt, 7.5f);
-        cam.Transform.Position = new Vec3(cam.ViewWidth / 2 - 0.5f, 7f, -10);
-        if (MapFile == null) { new GameObject("LevelLoader").AddComponent<LevelLoader>(); return; }
+    /// <summary>The level with the heroes, camera, backdrop and respawn controller; the game screens fill in the rest.</summary>
+    static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFile == null ? null : BuildMapFile);
 
+    static void BuildMapFile(Runtime rt)
+    {
+        if (MapFile == null) return;
         // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
         // its tiles then moved out to live in the scene.
         var holder = new GameObject("LevelLoader");

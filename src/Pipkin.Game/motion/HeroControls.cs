@@ -2,17 +2,6 @@ using Pipkin.Engine;
 
 namespace Pipkin.Game;
 
-/// <summary>The on-screen controls of a level.</summary>
-public enum GameControl
-{
-    Left,
-    Right,
-    Jump,
-    Fire,
-    Pause,
-    Shop,
-}
-
 /// <summary>
 /// Routes a press or release of a control to the active hero the way its on-screen button does:
 /// left/right down move, up stops; jump down jumps; fire down shoots, up stops shooting.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pipkin.Engine;
 
 namespace Pipkin.Game;
 

@@ -55,7 +55,7 @@ public sealed class SceneRenderer
         {
             var r = list[i];
             if (r.sprite == null) continue;
-            keys[count++] = ((long)((uint)r.sortingOrder ^ 0x8000_0000u) << 32) | ((long)(textures.IdOf(r.sprite.Atlas) & 0xFFF) << IndexBits) | (uint)i;
+            keys[count++] = ((long)r.sortingOrder << 32) | ((long)(textures.IdOf(r.sprite.Atlas) & 0xFFF) << IndexBits) | (uint)i;
         }
         Array.Sort(keys, 0, count);
 
