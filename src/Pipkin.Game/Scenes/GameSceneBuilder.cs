@@ -35,6 +35,8 @@ public static class GameSceneBuilder
         if (testFloor) TestFloor.Build(rt, TestFloorColumns);
         var start = testFloor ? TestFloorStart : MapStart;
 
+        // Ahead of the heroes, so that a press reaches the hero before its own frame update.
+        new GameObject("HeroInput").AddComponent<HeroInput>();
         int current = Math.Clamp(PrefKeys.CurrentChar.Get(), 1, HeroCount);
         for (int id = 1; id <= HeroCount; id++)
         {
@@ -46,7 +48,6 @@ public static class GameSceneBuilder
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
         levelManager.currentCheckPoint = start;
 
-        new GameObject("HeroInput").AddComponent<HeroInput>();
         BuildCamera();
         Backdrop.Build(rt);
 

@@ -161,3 +161,32 @@ public class ReplayTests
         Assert.NotEmpty(trace.ToString());
     }
 }
+
+[Collection("Game statics")]
+public class HeroInputTests
+{
+    [Fact]
+    public void Held_controls_reach_the_hero_in_the_frame_they_go_down_as_script_presses_do()
+    {
+        string Trace(bool throughControls)
+        {
+            using var rt = new Runtime();
+            GameManager.ResetProcessState();
+            rt.Scenes.Register("Game", GameSceneBuilder.Build);
+            rt.Scenes.LoadNow("Game");
+            var steps = new (int frame, GameControl c, bool down)[] { (5, GameControl.Right, true), (40, GameControl.Jump, true), (41, GameControl.Jump, false), (90, GameControl.Right, false), (95, GameControl.Left, true) };
+            var trace = new StringWriter();
+            var script = throughControls ? null : ReplayScript.Parse(string.Join("\n", steps.Select(s => $"{s.frame} {s.c.ToString().ToLowerInvariant()} {(s.down ? "down" : "up")}")));
+            ReplayDriver.Attach(rt, script, new TraceWriter(rt, trace));
+            for (int f = 1; f <= 140; f++)
+            {
+                if (throughControls) foreach (var s in steps) if (s.frame == f) rt.Controls.Set(s.c, s.down);
+                rt.Tick();
+            }
+            return trace.ToString();
+        }
+        var viaControls = Trace(true);
+        Assert.Equal(Trace(false), viaControls);
+        Assert.Contains("\"frame\":140,", viaControls);
+    }
+}
