@@ -53,6 +53,10 @@ public class HeroTemplateTests
                         c.parameter + " " + c.op + (c.op is "true" or "false" ? "" : " " + c.value.ToString(System.Globalization.CultureInfo.InvariantCulture)))) + ")")));
         }
         Assert.Equal("hero" + id + "_normal_idle_0", made.GetComponent<SpriteRenderer>()!.sprite!.Name);
+        var player = made.GetComponent<Player>()!;
+        Assert.Equal("LandingDust", player.TouchTheGroundEffect!.Name);
+        Assert.Equal("HitSpark", player.DamageEffect!.Name);
+        Assert.NotNull(player.TouchTheGroundEffect.GetComponent<AutoDestroy>());
         // Every look has its pictures: the grown run, the fire fall.
         var anim = made.GetComponent<Animator>()!;
         Assert.Equal("hero" + id + "_grown_run_2", anim.layers[1].states[2].frames[2].Name);
