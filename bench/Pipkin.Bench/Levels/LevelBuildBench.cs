@@ -8,8 +8,8 @@ namespace Pipkin.Bench.Levels;
 /// <summary>
 /// Building the largest shipped map through the level loader with the real templates (reading the XML and
 /// creating every tile object), beside a bare XML pass over the same text that reads every node and does nothing.
-/// The copies are made inside an inactive holder, as map-info does: the figures are the reader's, the loader's and
-/// the copier's, without behaviours waking up.
+/// The first build makes its copies inside an inactive holder, as map-info does (reader, loader and copier only);
+/// the live one wakes every tile in the scene, as a level does, and removes them again.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -57,6 +57,22 @@ public class LevelBuildBench
         loader.tilesList = tiles;
         loader.Build(text, file);
         int created = loader.Created.Count;
+        GameObject.DestroyImmediate(holder);
+        return created;
+    }
+
+    /// <summary>The same build in a live scene: every tile wakes, registers its collider and joins the drawing list.</summary>
+    [Benchmark(Description = "LevelLoader.Build, largest map, live")]
+    public int BuildLevelLive()
+    {
+        rt.MakeCurrent();
+        PrefKeys.CurrentLevel.Set(0);
+        var holder = new GameObject("LevelLoader");
+        var loader = holder.AddComponent(new LevelLoader());
+        loader.tilesList = tiles;
+        loader.Build(text, file);
+        int created = loader.Created.Count;
+        rt.Fetch.BeginFrame();
         GameObject.DestroyImmediate(holder);
         return created;
     }

@@ -66,7 +66,20 @@ public static class GameScenes
             SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
         var canvas = SceneParts.AddCanvas("Home UI");
         SceneParts.AddImage(rt, canvas, "Title", "ui/logo", new Vec2(960, 780), 4f);
-        SceneParts.AddText(canvas, "Subtitle", "Home", new Vec2(960, 560), 66);
+        // Until the level select arrives: one button per shipped map.
+        var levels = new List<int>();
+        for (int n = 1; n <= 125 && rt.Resources.Exists("StreamingAssets/" + LevelLoader.FileName(n)); n++) levels.Add(n);
+        SceneParts.AddText(canvas, "Subtitle", levels.Count > 0 ? "Choose a level" : "No levels", new Vec2(960, 560), 66);
+        float width = 320, gap = 40, left = 960 - (levels.Count * width + (levels.Count - 1) * gap) / 2 + width / 2;
+        Button? first = null;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int level = levels[i];
+            var b = SceneParts.AddButton(rt, canvas, "Level " + level, "Level " + level, new Vec2(left + i * (width + gap), 400), new Vec2(width, 120),
+                () => OpenLevel(Runtime.Current, level));
+            first ??= b;
+        }
+        rt.Ui.Selected = first;
     }
 
     /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>

@@ -56,6 +56,28 @@ public static class SceneParts
         return r;
     }
 
+    /// <summary>A nine-slice button with a label, centred at a canvas point.</summary>
+    public static Button AddButton(Runtime rt, Canvas canvas, string name, string label, Vec2 centre, Vec2 size, Action onClick)
+    {
+        var image = AddImage(rt, canvas, name, "ui/button_green", centre, size);
+        image.type = ImageType.Sliced;
+        image.raycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        var text = new GameObject(name + " Label");
+        text.Transform.SetParent(image.Transform);
+        var r = text.AddComponent<UiRect>();
+        r.anchorMin = Vec2.Zero;
+        r.anchorMax = Vec2.One;
+        r.sizeDelta = Vec2.Zero;
+        var t = text.AddComponent<Text>();
+        t.text = label;
+        t.fontSize = size.y * 0.5f;
+        t.alignment = TextAnchor.MiddleCenter;
+        return button;
+    }
+
     /// <summary>An object drawing one sprite; the object is made even when the sprite is missing.</summary>
     public static SpriteRenderer AddSprite(Runtime rt, string name, string spriteId, Vec3 position, float scale, int order)
     {
