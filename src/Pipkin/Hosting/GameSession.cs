@@ -12,8 +12,8 @@ namespace Pipkin.Hosting;
 public sealed class GameSession : IDisposable
 {
     readonly HostOptions options;
-    readonly ControlScript? script;
-    readonly FrameTrace? trace;
+    readonly ReplayScript? script;
+    ReplayDriver? replay;
     bool started;
     volatile bool stopRequested;
 
@@ -21,17 +21,27 @@ public sealed class GameSession : IDisposable
     {
         this.options = options;
         // Read before anything runs so a bad file fails the start, not the middle of a run.
-        if (options.Script != null) script = ControlScript.Load(options.Script);
+        if (options.Script != null) script = LoadScript(options.Script);
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
         ContentDir = ContentFolder.Find();
         Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, Audio = audio });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
-        if (options.Trace != null)
+        if (script != null || options.Trace != null)
         {
-            try { trace = new FrameTrace(options.Trace); }
-            catch { Runtime.Dispose(); throw; }
+            TraceWriter? trace = null;
+            try
+            {
+                if (options.Trace != null)
+                    trace = new TraceWriter(Runtime, new StreamWriter(options.Trace, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" }, ownsOutput: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Runtime.Dispose();
+                throw new HostException($"cannot write the trace {options.Trace}: {e.Message}");
+            }
+            replay = ReplayDriver.Attach(Runtime, script, trace);
         }
         GameScenes.Register(Runtime);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
@@ -83,20 +93,25 @@ public sealed class GameSession : IDisposable
         if (Finished) return false;
         var rt = Runtime;
         int frame = Frame + 1;
-        bool quit = script != null && script.Apply(frame, rt.Controls);
         rt.Tick();
         Frame = frame;
-        trace?.Write(rt);
-        if (quit || stopRequested || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
+        if (stopRequested || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
         return !Finished;
     }
 
     /// <summary>Whether this frame is the last one asked for (the screenshot frame).</summary>
     public bool IsLastFrame => options.Frames is int n && Frame >= n;
 
+    static ReplayScript LoadScript(string path)
+    {
+        try { return ReplayScript.Load(path); }
+        catch (FormatException e) { throw new HostException(e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new HostException($"cannot read the script {path}: {e.Message}"); }
+    }
+
     public void Dispose()
     {
-        trace?.Dispose();
+        replay?.Dispose();
         Runtime.Dispose();
     }
 }

@@ -57,24 +57,4 @@ public class ControlsTests
         rt.Tick();
         Assert.True(rt.Controls.WentUp(GameControl.Left));
     }
-
-    [Fact]
-    public void Script_steps_are_reported_in_frame_order_and_written_order()
-    {
-        var s = ControlScript.Parse("5 fire down\n2 left down # first\n2 left up\n3 Jump DOWN\n7 quit");
-        var c = new GameControls();
-        Assert.False(s.Apply(1, c));
-        Assert.False(s.Apply(2, c));
-        c.BeginFrame();
-        // Down then up in frame 2: a tap.
-        Assert.True(c.WentDown(GameControl.Left));
-        Assert.False(s.Apply(3, c));
-        c.BeginFrame();
-        Assert.True(c.Held(GameControl.Jump));
-        Assert.False(c.Held(GameControl.Left));
-        Assert.False(s.Apply(6, c));
-        c.BeginFrame();
-        Assert.True(c.Held(GameControl.Fire));
-        Assert.True(s.Apply(7, c));
-    }
 }

@@ -14,18 +14,22 @@ public class HeadlessRunTests
         Assert.Equal(0, rc);
         Assert.Equal("", stdout);
         Assert.Equal("", stderr);
-        var frames = File.ReadAllLines(dir.File("trace.txt")).Where(l => !l.StartsWith('#')).ToArray();
+        var frames = File.ReadAllLines(dir.File("trace.txt"));
         Assert.Equal(30, frames.Length);
-        Assert.StartsWith("1 Loading ", frames[0]);
-        Assert.StartsWith("30 ", frames[^1]);
+        Assert.StartsWith("{\"frame\":1,", frames[0]);
+        Assert.StartsWith("{\"frame\":30,", frames[^1]);
     }
 
     [Fact]
     public void The_loading_scene_hands_over_to_home_after_its_bar_fills()
     {
         using var dir = new TempDir();
-        Assert.Equal(0, CommandLineTests.RunProgram("--headless", "--frames", "320", "--data-dir", dir.Path, "--trace", dir.File("t.txt")).rc);
-        var scenes = File.ReadAllLines(dir.File("t.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')[1]).ToArray();
+        var options = CommandLineParser.Parse(new[] { "--headless", "--frames", "320", "--data-dir", dir.Path }).Options!;
+        using var session = new GameSession(options, new SilentAudioOutput());
+        var seen = new List<string>();
+        while (session.Step()) seen.Add(session.Runtime.Scenes.ActiveSceneName);
+        seen.Add(session.Runtime.Scenes.ActiveSceneName);
+        var scenes = seen.ToArray();
         int firstHome = Array.IndexOf(scenes, "Home");
         // Five seconds of 60 Hz frames in "Loading", then "Home" for good.
         Assert.InRange(firstHome, 295, 305);
@@ -36,17 +40,23 @@ public class HeadlessRunTests
     public void A_script_drives_the_controls_and_can_quit_early()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("s.txt"), "# walk right, hop, stop\n2 right down\n4 jump down\n5 jump up\n6 right up\n9 quit\n");
-        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--frames", "100", "--data-dir", dir.Path, "--script", dir.File("s.txt"), "--trace", dir.File("t.txt"));
+        File.WriteAllText(dir.File("s.txt"), "# walk right, stop, quit\n20 right down\n40 right up\n90 quit\n");
+        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--level", "1", "--frames", "300", "--data-dir", dir.Path, "--script", dir.File("s.txt"), "--trace", dir.File("t.txt"));
         Assert.Equal(0, rc);
         Assert.Equal("", stderr);
-        var held = File.ReadAllLines(dir.File("t.txt")).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')[^1]).ToArray();
-        Assert.Equal(new[] { "-", "R", "R", "RJ", "R", "-", "-", "-", "-" }, held);
+        var lines = File.ReadAllLines(dir.File("t.txt"));
+        Assert.Equal(90, lines.Length);
+        double X(int frame) => System.Text.Json.JsonDocument.Parse(lines[frame - 1]).RootElement.GetProperty("x").GetDouble();
+        double Vx(int frame) => System.Text.Json.JsonDocument.Parse(lines[frame - 1]).RootElement.GetProperty("vx").GetDouble();
+        Assert.Equal(X(19), X(10), 3);
+        Assert.True(Vx(39) > 5);
+        Assert.True(X(40) > X(20) + 1);
+        Assert.Equal(0, Vx(90), 2);
     }
 
     [Theory]
     [InlineData("3 left sideways", "s.txt:1: expected down or up")]
-    [InlineData("\n\nsoon jump down", "s.txt:3: \"soon\" is not a frame number")]
+    [InlineData("\n\nsoon jump down", "s.txt:3: frame \"soon\" is not a frame number")]
     [InlineData("4 dance down", "unknown control \"dance\"")]
     [InlineData("0 jump down", "is not a frame number")]
     [InlineData("4 jump", "expected \"FRAME CONTROL down|up\"")]
