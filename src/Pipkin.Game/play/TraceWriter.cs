@@ -59,8 +59,9 @@ public sealed class TraceWriter : IFrameHook, IDisposable
 
         o.Write(",\"coins\":"); Int(GameManager._gotCoin);
         o.Write(",\"heart\":"); Int(GameManager._heart);
+        // The camera's instance outlives its scene and runtime; only this runtime's live one counts.
         var cam = CameraController.Instance;
-        if (cam != null)
+        if (cam != null && cam.GameObject.Runtime == rt && !cam.GameObject.IsDestroyed)
         {
             var c = cam.Transform.Position;
             o.Write(",\"camX\":"); Float(c.x);
