@@ -140,52 +140,6 @@ public static class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    public static byte[] Encode(Image image)
-    {
-        using var file = new MemoryStream();
-        file.Write(Signature);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
-        header[8] = 8;
-        header[9] = 6;
-        WriteChunk(file, "IHDR", header);
-        int stride = image.Width * 4;
-        var raw = new byte[image.Height * (stride + 1)];
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-                BinaryPrimitives.WriteUInt32BigEndian(raw.AsSpan(y * (stride + 1) + 1 + x * 4), image.Pixels[y * image.Width + x]);
-        using (var packed = new MemoryStream())
-        {
-            using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
-            WriteChunk(file, "IDAT", packed.ToArray());
-        }
-        WriteChunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    static void WriteChunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        var name = Encoding.ASCII.GetBytes(type);
-        s.Write(name);
-        s.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu);
-        s.Write(word);
-    }
-
-    static readonly uint[] crcTable = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
+    /// <summary>Writes 8-bit RGBA with the art tool's encoder, so every PNG of the project is written one way.</summary>
+    public static byte[] Encode(Image image) => Pipkin.ArtGen.Png.Encode(image.Width, image.Height, image.Pixels);
 }

@@ -18,20 +18,24 @@ public static class GameSceneBuilder
     /// <summary>Where the heroes wait in a map until its start marker places the active one (ground cells are at y = 0).</summary>
     public static readonly Vec3 MapStart = new(3, 1, 0);
 
-    /// <summary>Builds a flat test floor instead of the stored level when the level's map file is missing.</summary>
-    public static bool UseTestFloorWhenMapMissing { get; set; } = true;
+    /// <summary>Builds a flat test floor when the runtime has no content folder at all.</summary>
+    public static bool UseTestFloorWithoutContent { get; set; } = true;
     /// <summary>Length of the test floor in columns.</summary>
     public static int TestFloorColumns { get; set; } = 200;
 
-    /// <summary>The scene with the stored level (or the test floor when its map is missing).</summary>
+    /// <summary>The scene with the stored level (or the test floor when there is no content).</summary>
     public static void Build(Runtime rt) => Build(rt, null);
 
     /// <summary>The scene with a level of the caller's making (a map file, say); none builds the stored level.</summary>
     public static void Build(Runtime rt, Action<Runtime>? buildLevel)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
+        SceneParts.AddAudio(rt);
+        // Until the game screen takes it over: its music rule.
+        if (PrefKeys.Music.Get() != 0) AudioManager.Instance.OffMusic();
+        else { AudioManager.Instance.OnMusic(); AudioManager.Instance.PlayGameMusic(); }
 
-        bool testFloor = buildLevel == null && UseTestFloorWhenMapMissing && !MapExists(rt);
+        bool testFloor = buildLevel == null && UseTestFloorWithoutContent && !HasContent(rt);
         if (testFloor) TestFloor.Build(rt, TestFloorColumns);
         var start = testFloor ? TestFloorStart : MapStart;
 
@@ -56,9 +60,9 @@ public static class GameSceneBuilder
         else if (!testFloor) new GameObject("LevelLoader").AddComponent<LevelLoader>();
     }
 
-    static bool MapExists(Runtime rt) =>
-        rt.Resources.ContentDir != null
-        && File.Exists(Path.Combine(rt.Resources.ContentDir, "StreamingAssets", LevelLoader.FileName(PrefKeys.CurrentLevel.Get())));
+    // Without any content (tools, tests) a flat floor stands in; with content, a missing map is the
+    // level loader's to report.
+    static bool HasContent(Runtime rt) => rt.Resources.ContentDir != null;
 
     /// <summary>The content's hero template, or the one built in code when the content has none.</summary>
     static GameObject LoadHero(Runtime rt, int id)

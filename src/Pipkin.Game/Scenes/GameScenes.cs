@@ -45,6 +45,7 @@ public static class GameScenes
 
     static void BuildLoading(Runtime rt)
     {
+        SceneParts.AddAudio(rt);
         SceneParts.AddCamera(rt, 4.5f).backgroundColor = new Color(0.09f, 0.1f, 0.16f, 1f);
         var canvas = SceneParts.AddCanvas("Loading UI");
         SceneParts.AddImage(rt, canvas, "Logo", "ui/logo", new Vec2(960, 640), 4f);
@@ -61,6 +62,11 @@ public static class GameScenes
 
     static void BuildHome(Runtime rt)
     {
+        SceneParts.AddAudio(rt);
+        // Until the home screen takes it over: its sound and music rules.
+        var audio = AudioManager.Instance;
+        if (PrefKeys.Sound.Get() != 0) audio.OffSound(); else audio.OnSound();
+        if (PrefKeys.Music.Get() != 0) audio.OffMusic(); else { audio.OnMusic(); audio.PlayHomeMusic(); }
         SceneParts.AddCamera(rt, 4.5f);
         for (int i = 0; i < 3; i++)
             SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);

@@ -56,6 +56,16 @@ public static class SceneParts
         return r;
     }
 
+    /// <summary>The sound player, made from its template by the first scene that needs it; it then outlives scene loads.</summary>
+    public static void AddAudio(Runtime rt)
+    {
+        if (AudioManager.Exists) return;
+        GameObject? template = null;
+        try { template = rt.Resources.Load("Audio/AudioManager"); }
+        catch (TemplateException e) { rt.Log.Error("-- sound player: " + e.Message); }
+        if (template != null) rt.Instantiate(template, null, null, null).Name = "AudioManager";
+    }
+
     /// <summary>A nine-slice button with a label, centred at a canvas point.</summary>
     public static Button AddButton(Runtime rt, Canvas canvas, string name, string label, Vec2 centre, Vec2 size, Action onClick)
     {

@@ -107,6 +107,26 @@ public class WindowTests
         Assert.True(Loudest(File.ReadAllBytes(wav)) > 0.05, "the captured sound is silent");
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_jump_in_a_level_is_heard_with_the_music_switched_off(bool jump)
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string wav = dir.File("out.wav"), conf = dir.File("alsoft.conf"), data = dir.File("data"), script = dir.File("s.txt");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"ints\":{\"Music\":1},\"strings\":{}}");
+        File.WriteAllText(script, jump ? "30 jump down\n31 jump up\n" : "# stand still\n");
+        var (rc, output) = Run(xvfb, program, new() { ["ALSOFT_CONF"] = conf }, "--level", "1", "--frames", "90", "--script", script, "--data-dir", data);
+        Assert.True(rc == 0, output);
+        Skip.If(!File.Exists(wav), "OpenAL wrote no wave file (its wave backend is unavailable): " + output);
+        double loudest = Loudest(File.ReadAllBytes(wav));
+        if (jump) Assert.True(loudest > 0.05, "the jump was not heard");
+        else Assert.True(loudest < 0.01, "something played with the music off and no jump");
+    }
+
     [SkippableFact]
     public void Without_a_display_play_is_refused_with_advice()
     {
