@@ -284,10 +284,17 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to quit after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Orderly shutdown: saves preferences and closes the log.</summary>
+    bool disposed;
+
+    /// <summary>Orderly shutdown: saves preferences, destroys the scene and closes the log.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        current = this;
         Prefs.Save();
+        // The scene goes away with the application: every object is destroyed, so singletons let go.
+        foreach (var root in new List<GameObject>(Scene.Roots)) DestroyImmediate(root);
         Audio.Dispose();
         Log.Dispose();
         if (current == this) current = null;

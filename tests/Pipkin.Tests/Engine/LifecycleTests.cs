@@ -98,4 +98,20 @@ public class LifecycleTests
         Assert.True(child.IsDestroyed);
         Assert.Equal(new[] { "c:Awake", "c:OnEnable", "c:OnDisable", "c:OnEnable", "c:OnDisable", "c:OnDestroy" }, log);
     }
+
+    [Fact]
+    public void Quitting_destroys_the_scene_survivors_included()
+    {
+        var rt = new Runtime();
+        var log = Recorder.Log = new List<string>();
+        var keep = new GameObject("keep");
+        keep.AddComponent(new Recorder { Id = "keep" });
+        rt.DontDestroyOnLoad(keep);
+        new GameObject("other").AddComponent(new Recorder { Id = "other" });
+        rt.Tick();
+        log.Clear();
+        rt.Dispose();
+        Assert.Equal(new[] { "keep:OnDisable", "keep:OnDestroy", "other:OnDisable", "other:OnDestroy" }, log);
+        Assert.True(keep.IsDestroyed);
+    }
 }
