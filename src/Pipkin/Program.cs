@@ -22,7 +22,7 @@ public static class Program
         {
             if (parsed.Command != null) return Subcommands.Run(parsed.Command, parsed.CommandArgs, stdout, stderr);
             var options = parsed.Options!;
-            return options.Headless ? HeadlessHost.Run(options, stdout) : Pipkin.Desktop.DesktopHost.Run(options, stdout, stderr);
+            return options.Headless ? HeadlessHost.Run(options, stdout, stderr) : Pipkin.Desktop.DesktopHost.Run(options, stdout, stderr);
         }
         catch (Exception e) when (e is HostException or FormatException or IOException or UnauthorizedAccessException)
         {

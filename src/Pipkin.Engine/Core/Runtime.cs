@@ -8,6 +8,8 @@ public sealed class RuntimeOptions
     /// <summary>The game's content folder (templates, levels, art, sounds).</summary>
     public string? ContentDir { get; set; }
     public bool LogToStderr { get; set; }
+    /// <summary>Warnings and errors of the log also go to standard error.</summary>
+    public bool LogProblemsToStderr { get; set; }
     public IAudioOutput? Audio { get; set; }
 }
 
@@ -38,7 +40,7 @@ public sealed class Runtime : IDisposable
         Coroutines = new CoroutineRunner(this);
         Invokes = new InvokeScheduler(this);
         string? dataDir = Options.DataDir;
-        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr);
+        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr) { ProblemsToStderr = Options.LogProblemsToStderr };
         Prefs = dataDir == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(dataDir, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Audio = Options.Audio ?? new SilentAudioOutput();

@@ -30,7 +30,12 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    /// <summary>Every line also goes to standard error.</summary>
     public bool ToStderr { get; set; }
+    /// <summary>Warnings and errors also go to standard error.</summary>
+    public bool ProblemsToStderr { get; set; }
+    /// <summary>Where standard error lines go (the process's standard error unless a host says otherwise).</summary>
+    public TextWriter? ErrorOutput { get; set; }
     public IReadOnlyList<string> Lines { get { lock (gate) return memory?.ToArray() ?? Array.Empty<string>(); } }
 
     public void Info(string message) => Write("info", message);
@@ -45,7 +50,7 @@ public sealed class DebugLog : IDisposable
             memory?.Add(line);
             file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
-        if (ToStderr) Console.Error.WriteLine(line);
+        if (ToStderr || (ProblemsToStderr && level != "info")) (ErrorOutput ?? Console.Error).WriteLine(line);
     }
 
     public bool Contains(string fragment)

@@ -17,7 +17,7 @@ public sealed class GameSession : IDisposable
     bool started;
     volatile bool stopRequested;
 
-    public GameSession(HostOptions options, IAudioOutput audio)
+    public GameSession(HostOptions options, IAudioOutput audio, TextWriter? stderr = null)
     {
         this.options = options;
         // Read before anything runs so a bad file fails the start, not the middle of a run.
@@ -25,7 +25,8 @@ public sealed class GameSession : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
         ContentDir = ContentFolder.Find();
-        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, Audio = audio });
+        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, LogProblemsToStderr = true, Audio = audio });
+        Runtime.Log.ErrorOutput = stderr;
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
         if (script != null || options.Trace != null)

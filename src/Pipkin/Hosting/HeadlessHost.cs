@@ -6,9 +6,9 @@ namespace Pipkin.Hosting;
 /// <summary>Runs the game without a window or graphics device, frame after frame as fast as the machine allows.</summary>
 public static class HeadlessHost
 {
-    public static int Run(HostOptions options, TextWriter stdout)
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter? stderr = null)
     {
-        using var session = new GameSession(options, new SilentAudioOutput());
+        using var session = new GameSession(options, new SilentAudioOutput(), stderr);
         using var signals = new StopSignals(session);
         var stats = options.Stats ? new FrameStats() : null;
         session.Start();

@@ -70,6 +70,17 @@ public class HeadlessRunTests
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    [Fact]
+    public void Problems_of_the_debug_log_reach_standard_error_and_the_log_file()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bad.tmx"), "<map width=\"x\" height=\"15\"></map>");
+        var (rc, _, stderr) = CommandLineTests.RunProgram("--headless", "--map", dir.File("bad.tmx"), "--frames", "5", "--data-dir", dir.Path);
+        Assert.Equal(0, rc);
+        Assert.Contains("bad.tmx:1: map width is not an integer", stderr);
+        Assert.Contains("bad.tmx:1: map width is not an integer", File.ReadAllText(dir.File("pipkin.log")));
+    }
+
     [Theory]
     [InlineData("--script", "no-such-script.txt", "no-such-script.txt")]
     [InlineData("--map", "no-such-map.tmx", "no map file")]
