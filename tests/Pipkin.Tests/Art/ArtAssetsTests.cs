@@ -35,9 +35,17 @@ public class ArtAssetsTests
         {
             string path = Path.Combine(ArtDir, file);
             Assert.True(File.Exists(path), $"content/art/{file} is missing: run dotnet run --project tools/ArtGen");
-            Assert.True(Built.Value[file].AsSpan().SequenceEqual(File.ReadAllBytes(path)),
+            Assert.True(SameContent(file, Built.Value[file], File.ReadAllBytes(path)),
                 $"content/art/{file} is out of date: run dotnet run --project tools/ArtGen");
         }
+    }
+
+    // Pictures compare by their pixels, so another compressor version writing other bytes is no change.
+    static bool SameContent(string file, byte[] built, byte[] committed)
+    {
+        if (built.AsSpan().SequenceEqual(committed)) return true;
+        if (!file.EndsWith(".png", StringComparison.Ordinal)) return false;
+        return Pipkin.Tools.LevelTools.Png.Decode(built).SamePixels(Pipkin.Tools.LevelTools.Png.Decode(committed));
     }
 
     [Fact]
