@@ -57,7 +57,25 @@ public sealed class Scene
         }
     }
 
-    public int ObjectCount { get { int n = 0; foreach (var _ in All(true)) n++; return n; } }
+    /// <summary>Active objects in the scene, counted without allocating (the debug overlay shows it every frame).</summary>
+    public int ActiveObjectCount
+    {
+        get
+        {
+            var r = Roots;
+            int n = 0;
+            for (int i = 0; i < r.Count; i++) n += CountActive(r[i].Transform);
+            return n;
+        }
+    }
+
+    static int CountActive(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return 0;
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountActive(t.GetChild(i));
+        return n;
+    }
 
     public GameObject? FindByName(string name)
     {

@@ -86,12 +86,13 @@ public sealed class Transform
     /// <summary>Rotates by Euler degrees, about the object's own axes or the world's.</summary>
     public void Rotate(Vec3 eulers, bool selfSpace = true)
     {
-        // Rotations about one axis commute with themselves; the game spins about one axis at a time.
+        // World angles are the parents' angles plus the local ones, so a turn by the same angles is the
+        // same in either space; the game spins about one axis at a time.
+        _ = selfSpace;
         LocalEulerAngles = new Vec3(
             Mathf.Repeat360(localEuler.x + eulers.x),
             Mathf.Repeat360(localEuler.y + eulers.y),
             Mathf.Repeat360(localEuler.z + eulers.z));
-        _ = selfSpace;
     }
 
     /// <summary>Re-parents, keeping the world position (and world angles and scale) by default.</summary>

@@ -109,17 +109,10 @@ public sealed partial class PhysicsWorld
         float exit = positive ? (vertical ? p.MaxY : p.MaxX) - o : o - (vertical ? p.MinY : p.MinX);
         if (exit <= 0 || enter >= exit || enter > r.MaxT || enter >= r.BestT) return;
         if (p.Kind == ShapeKind.Polygon) { TestRay(ref r, id); return; }
-        if (enter < 0)
-        {
-            if (!QueriesStartInColliders || 0 >= r.BestT) return;
-            r.BestT = 0; r.BestNx = -r.Dx; r.BestNy = -r.Dy;
-        }
-        else
-        {
-            r.BestT = enter;
-            float n = positive ? -1 : 1;
-            r.BestNx = vertical ? 0 : n; r.BestNy = vertical ? n : 0;
-        }
+        if (enter < 0) { HitFromInside(ref r, id); return; }
+        r.BestT = enter;
+        float n = positive ? -1 : 1;
+        r.BestNx = vertical ? 0 : n; r.BestNy = vertical ? n : 0;
         r.BestId = id;
     }
 
@@ -194,18 +187,19 @@ public sealed partial class PhysicsWorld
         float enter = MathF.Max(enterX, enterY), exit = MathF.Min(exitX, exitY);
         if (enter >= exit || exit <= 0 || enter > r.MaxT || enter >= r.BestT) return;
         if (p.Kind == ShapeKind.Polygon) { TestRay(ref r, id); return; }
-        if (enter < 0)
-        {
-            if (!QueriesStartInColliders || 0 >= r.BestT) return;
-            r.BestT = 0; r.BestNx = -r.Dx; r.BestNy = -r.Dy;
-        }
-        else
-        {
-            r.BestT = enter;
-            // On a corner the floor or ceiling wins, as in the general test.
-            if (enterY >= enterX) { r.BestNx = 0; r.BestNy = up ? -1 : 1; }
-            else { r.BestNx = right ? -1 : 1; r.BestNy = 0; }
-        }
+        if (enter < 0) { HitFromInside(ref r, id); return; }
+        r.BestT = enter;
+        // On a corner the floor or ceiling wins, as in the general test.
+        if (enterY >= enterX) { r.BestNx = 0; r.BestNy = up ? -1 : 1; }
+        else { r.BestNx = right ? -1 : 1; r.BestNy = 0; }
+        r.BestId = id;
+    }
+
+    /// <summary>A ray that starts inside a box hits it at once, facing back along the ray.</summary>
+    void HitFromInside(ref RayState r, int id)
+    {
+        if (!QueriesStartInColliders || 0 >= r.BestT) return;
+        r.BestT = 0; r.BestNx = -r.Dx; r.BestNy = -r.Dy;
         r.BestId = id;
     }
 

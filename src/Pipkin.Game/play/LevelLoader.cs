@@ -108,6 +108,7 @@ public sealed class LevelLoader : Behaviour
         if (string.IsNullOrEmpty(request.Text))
         {
             Debug.LogError("Can not load level files");
+            if (request.Error != null) Debug.LogWarning("-- " + request.Address + ": " + request.Error);
             _uiManager?.ShowErrorPanel();
             yield break;
         }

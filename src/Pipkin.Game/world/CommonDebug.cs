@@ -2,15 +2,18 @@ using Pipkin.Engine;
 
 namespace Pipkin.Game;
 
-/// <summary>The ray cast that walkers, blocks and trampolines use, with an optional debug line.</summary>
+/// <summary>The ray cast that walkers, blocks and trampolines use.</summary>
 public static class CommonDebug
 {
-    /// <summary>Debug lines asked for by the last casts; drawn only by the desktop's debug overlay.</summary>
-    public static bool DrawGizmos { get; set; }
-
+    /// <summary>
+    /// The nearest hit on the layers of <paramref name="mask"/>; its collider is empty when nothing was hit.
+    /// The debug line (<paramref name="color"/>, <paramref name="drawGizmo"/>) belongs to editor views, which this
+    /// runtime does not have, so it draws nothing and changes nothing.
+    /// </summary>
     public static RaycastHit2D RayCast(Vec2 rayOriginPoint, Vec2 rayDirection, float rayDistance, LayerMask mask, Color color, bool drawGizmo = false)
     {
-        if (drawGizmo && DrawGizmos) DebugLines.Add(rayOriginPoint, rayOriginPoint + rayDirection * rayDistance, color);
+        _ = color;
+        _ = drawGizmo;
         return Physics2D.Raycast(rayOriginPoint, rayDirection, rayDistance, mask);
     }
 }

@@ -107,7 +107,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         }
         DrawFrame();
         overlay!.CountFrame(gameTime.TotalGameTime.TotalSeconds);
-        if (overlay.Visible) overlay.Draw(batch!, stats, LastDrawCalls, CountObjects(session.Runtime), session.Runtime.Scene.Name);
+        if (overlay.Visible) overlay.Draw(batch!, stats, LastDrawCalls, session.Runtime.Scene.ActiveObjectCount, session.Runtime.Scene.Name);
         base.Draw(gameTime);
     }
 
@@ -139,22 +139,6 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
     }
 
-    static int CountObjects(Runtime rt)
-    {
-        int n = 0;
-        var roots = rt.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) n += Count(roots[i].Transform);
-        return n;
-
-        static int Count(Transform t)
-        {
-            if (!t.GameObject.ActiveInHierarchy) return 0;
-            int n = 1;
-            for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
-            return n;
-        }
-    }
-
     void SaveShot(string path)
     {
         var device = GraphicsDevice;
@@ -163,7 +147,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(target);
         DrawFrame();
         // The picture is what the player sees, overlay included.
-        if (overlay!.Visible) overlay.Draw(batch!, stats, LastDrawCalls, CountObjects(session.Runtime), session.Runtime.Scene.Name);
+        if (overlay!.Visible) overlay.Draw(batch!, stats, LastDrawCalls, session.Runtime.Scene.ActiveObjectCount, session.Runtime.Scene.Name);
         device.SetRenderTarget(null);
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
