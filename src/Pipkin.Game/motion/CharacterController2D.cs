@@ -368,7 +368,8 @@ public class CharacterController2D : Behaviour
             : new Vec2(raycastBottomLeft.x + halfWidth + skinWidth, raycastBottomLeft.y);
         var rayDirection = isRight ? Vec2.Right : Vec2.Left;
         float offset = 0;
-        float bodyX = _transform.Position.x;
+        // Measured from where this move puts the body, so a box already touching the wall stays put.
+        float bodyX = _transform.Position.x + deltaMovement.x;
 
         for (int i = 1; i < totalHorizontalRays - 1; i++)
         {
