@@ -130,19 +130,8 @@ public class Health : Behaviour, CanTakeDamage
     /// them for half a second instead (started with this sequence). The hero's collision layers are the
     /// hero's own business: its grace after a hit ends on its own timer, not here.
     /// </summary>
-    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
-    {
-        if (ownRenderer == null) yield break;
-        var wait = new WaitForSeconds(flickerSpeed);
-        for (int i = 0; i < 10; i++)
-        {
-            ownRenderer.color = initialColor;
-            yield return wait;
-            ownRenderer.color = flickerColor;
-            yield return wait;
-        }
-        ownRenderer.color = initialColor;
-    }
+    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed) =>
+        ownRenderer != null ? HurtBlink.Run(ownRenderer, initialColor, flickerColor, flickerSpeed) : Enumerable.Empty<object>().GetEnumerator();
 
     /// <summary>The death: behaviours off (but a sinking one), the collider gone, "Die" on, then sinking or vanishing.</summary>
     public virtual void DestroyObject()

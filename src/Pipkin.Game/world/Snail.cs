@@ -201,17 +201,6 @@ public class Snail : Behaviour, CanTakeDamage
     }
 
     /// <summary>Ten red blinks of its own picture; the hero's collision layers are left alone.</summary>
-    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
-    {
-        if (ownRenderer == null) yield break;
-        var wait = new WaitForSeconds(flickerSpeed);
-        for (int i = 0; i < 10; i++)
-        {
-            ownRenderer.color = initialColor;
-            yield return wait;
-            ownRenderer.color = flickerColor;
-            yield return wait;
-        }
-        ownRenderer.color = initialColor;
-    }
+    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed) =>
+        ownRenderer != null ? HurtBlink.Run(ownRenderer, initialColor, flickerColor, flickerSpeed) : Enumerable.Empty<object>().GetEnumerator();
 }
