@@ -39,16 +39,9 @@ public sealed class LevelTimes
     public static LevelTimes Parse(string text, string source)
     {
         var t = new LevelTimes();
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        foreach (var (parts, where, line) in DataLines.Read(text, source))
         {
-            var line = lines[n];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            string where = source + ":" + (n + 1);
-            if (parts.Length != 2) { t.problems.Add($"{where}: expected \"LEVEL SECONDS\" or \"FIRST-LAST SECONDS\", got \"{line.Trim()}\""); continue; }
+            if (parts.Length != 2) { t.problems.Add($"{where}: expected \"LEVEL SECONDS\" or \"FIRST-LAST SECONDS\", got \"{line}\""); continue; }
             if (!TryRange(parts[0], out int first, out int last)) { t.problems.Add($"{where}: level \"{parts[0]}\" is not a level number or a range FIRST-LAST"); continue; }
             if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= Min && s <= Max))
             {

@@ -40,15 +40,8 @@ public sealed class ReplayScript
     public static ReplayScript Parse(string text, string source = "script")
     {
         var steps = new List<Step>();
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        foreach (var (parts, where, line) in DataLines.Read(text, source))
         {
-            var line = lines[n];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            string where = source + ":" + (n + 1);
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
                 throw new FormatException($"{where}: frame \"{parts[0]}\" is not a frame number (1 or more)");
             if (parts.Length == 2 && parts[1] == "quit")
@@ -67,7 +60,7 @@ public sealed class ReplayScript
                 continue;
             }
             if (parts.Length != 3)
-                throw new FormatException($"{where}: expected \"FRAME CONTROL down|up\", \"FRAME up|down|accept|back\", \"FRAME click X Y\" or \"FRAME quit\", got \"{line.Trim()}\"");
+                throw new FormatException($"{where}: expected \"FRAME CONTROL down|up\", \"FRAME up|down|accept|back\", \"FRAME click X Y\" or \"FRAME quit\", got \"{line}\"");
             bool isControl = TryControl(parts[1], out var control);
             InputKey key = InputKey.None;
             if (!isControl && !TryMenuKey(parts[1], out key))
