@@ -45,6 +45,10 @@ public sealed class GameSession : IDisposable
             replay = ReplayDriver.Attach(Runtime, script, trace);
         }
         GameScenes.Register(Runtime);
+        // The services exist before any scene, whichever scene the run starts in.
+        var services = ServiceSettings.Load(DataDir, Runtime.Log);
+        if (options.Ads is AdMode ads) services.ads.All(ads);
+        GameServices.Install(Runtime, services);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
     }
 
