@@ -98,11 +98,11 @@ public static class GameScenes
 
     static void BuildMapFile(Runtime rt, string file)
     {
-        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
-        // its tiles then moved out to live in the scene.
+        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken)
+        // that makes its tiles at the scene's root, where they live.
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
-        var loader = holder.AddComponent(new LevelLoader { _uiManager = rt.Scene.FindObjectOfType<UIManager>() });
+        var loader = holder.AddComponent(new LevelLoader { _uiManager = rt.Scene.FindObjectOfType<UIManager>(), BuildAtRoot = true });
         if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem)
         {
             rt.Log.Error("-- Can not load level files: " + problem);
@@ -110,7 +110,6 @@ public static class GameScenes
             return;
         }
         loader.LoadTileWorld(world);
-        if (!loader.Build(text, Path.GetFileName(file))) return;
-        foreach (var tile in loader.Created) tile.Transform.SetParent(null);
+        loader.Build(text, Path.GetFileName(file));
     }
 }

@@ -28,6 +28,8 @@ public sealed class LevelLoader : Behaviour
     public List<GameObject> Created { get; } = new();
     /// <summary>The tile id of each object in <see cref="Created"/>, at the same index.</summary>
     public List<int> CreatedIds { get; } = new();
+    /// <summary>Tiles are made at the scene's root instead of under the loader (a map file played on its own).</summary>
+    public bool BuildAtRoot { get; set; }
     /// <summary>True once the map has been built.</summary>
     public bool Built { get; private set; }
 
@@ -183,10 +185,9 @@ public sealed class LevelLoader : Behaviour
             Warn("template", $"tile id {tile} at ({x}, {y}) has no template: skipped");
             return;
         }
-        var copy = Rt.Instantiate(template, null, null, null);
+        // Made in place: no re-parenting, so building stays linear in the number of tiles.
+        var copy = Rt.Instantiate(template, new Vec3(x, y, 0), null, BuildAtRoot ? null : Transform);
         if (name != "") copy.Name = "Tile" + tile;
-        copy.Transform.Position = new Vec3(x, y, 0);
-        copy.Transform.SetParent(Transform, true);
         Created.Add(copy);
         CreatedIds.Add(tile);
     }
