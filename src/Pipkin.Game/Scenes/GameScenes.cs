@@ -102,7 +102,7 @@ public static class GameScenes
         // that makes its tiles at the scene's root, where they live.
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
-        var loader = holder.AddComponent(new LevelLoader { _uiManager = rt.Scene.FindObjectOfType<UIManager>(), BuildAtRoot = true });
+        var loader = holder.AddComponent(new LevelLoader { _uiManager = UIManager.Instance, BuildAtRoot = true });
         if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem)
         {
             rt.Log.Error("-- Can not load level files: " + problem);
