@@ -50,6 +50,9 @@ public static class PrefKeys
     // Settings (1 = off for sound and music)
     public static readonly StoredInt Music = new("Music");
     public static readonly StoredInt Sound = new("Sound");
+    /// <summary>The player's music and effect volumes in percent, 0 to 100; absent means 100.</summary>
+    public static readonly StoredInt MusicVolume = new("MusicVolume", 100);
+    public static readonly StoredInt SoundVolume = new("SoundVolume", 100);
     /// <summary>Coins per paid shot; 0 means the hero's own 50.</summary>
     public static readonly StoredInt ShootPrice = new("shoot_price");
     /// <summary>The social page address; empty falls back to the community page setting of the services.</summary>

@@ -69,7 +69,6 @@ public sealed class GameSession : IDisposable
         started = true;
         var rt = Runtime;
         rt.MakeCurrent();
-        GameScenes.MapFile = null;
         rt.Scenes.LoadNow(GameScenes.First);
         if (options.Showcase || ((options.Level != null || options.Map != null) && !GameScenes.LevelsReady))
         {
@@ -79,7 +78,7 @@ public sealed class GameSession : IDisposable
         else if (options.Level is int level) { GameScenes.OpenLevel(rt, level); }
         else if (options.Map is string map)
         {
-            if (!File.Exists(map)) throw new HostException($"no map file {map}");
+            if (LevelLoader.ReadMapFile(map, out _, out _) is string problem) throw new HostException(problem);
             GameScenes.OpenMap(rt, map);
         }
         if (options.PlaySound is string sound)
