@@ -1,0 +1,47 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// A panel made by <see cref="UiKit.Panel"/>: its mask, body and title, the button that takes the
+/// focus when it opens, and what Esc / B does while it is the top panel (nothing when unset).
+/// Open and close it through <see cref="PanelStack"/>.
+/// </summary>
+public sealed class UiPanel : Behaviour
+{
+    public Image? mask;
+    public Image? body;
+    public Text? title;
+    /// <summary>Focused when the panel opens (the first button added, unless set).</summary>
+    public Selectable? firstFocus;
+    /// <summary>Esc or B while this is the top panel; none: the keys do nothing here.</summary>
+    public Action? onBack;
+
+    /// <summary>The focus before the panel opened, given back when it closes.</summary>
+    internal Selectable? previousFocus;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Where children of the body go.</summary>
+    public Transform Content => body != null ? body.Transform : Transform;
+
+    public Button AddButton(string name, string label, Vec2 offset, Vec2 size, Action onClick, UiKit.Style style = UiKit.Style.Green, string? icon = null)
+    {
+        var b = UiKit.Button(GameObject.Runtime!, Content, name, label, offset, size, onClick, style, icon);
+        firstFocus ??= b;
+        return b;
+    }
+
+    public Button AddIconButton(string name, string icon, Vec2 offset, float side, Action onClick, UiKit.Style style = UiKit.Style.Green)
+    {
+        var b = UiKit.IconButton(GameObject.Runtime!, Content, name, icon, offset, side, onClick, style);
+        firstFocus ??= b;
+        return b;
+    }
+
+    public Text AddText(string name, string text, Vec2 offset, float size, string font = "font") =>
+        UiKit.Label(Content, name, text, offset, size, font);
+
+    public Image AddImage(string name, string spriteId, Vec2 offset, Vec2 size) =>
+        UiKit.Image(GameObject.Runtime!, Content, name, spriteId, offset, size);
+}
