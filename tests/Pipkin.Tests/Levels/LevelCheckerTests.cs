@@ -93,17 +93,20 @@ public class LevelCheckerTests
 
         string tmx = """
             <?xml version="1.0"?>
-            <map width="4" height="3"><properties><property name="time" value="90"/></properties>
-             <layer name="Tile Layer 1"><data encoding="csv">
+            <map width="4" height="3">
+             <properties><property name="time" value="90"/></properties>
+             <layer name="Tile Layer 1">
+              <data encoding="csv">
             0,0,0,0,
-            2,2,2,99,
-            </data></layer>
-             <objectgroup><object gid="61" x="0" y="2"/><object gid="65" x="2" y="2"/></objectgroup>
+            2,2,2,99
+            </data>
+             </layer>
+             <objectgroup><object gid="61" x="0" y="1"/><object gid="65" x="2" y="1"/></objectgroup>
             </map>
             """;
         var report = LevelChecker.Check(tmx, "Level90.tmx", ShippedLevels.Catalogue, figures.Value);
         Assert.Equal(90, report.TimeLimit);
-        Assert.Contains(report.Faults, f => f.Contains("tile id 99 at (3, 1) is not in the catalogue"));
+        Assert.Contains(report.Faults, f => f.Contains("tile id 99 at (3, 0) is not in the catalogue"));
         Assert.Contains(report.Faults, f => f.Contains("Level90.tmx: the name gives no world"));
         Assert.Contains("FAULT", LevelChecker.Format(new[] { report }));
     }
