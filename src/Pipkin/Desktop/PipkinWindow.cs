@@ -60,6 +60,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     }
 
     public FrameStats Stats => stats;
+    /// <summary>True once the window had its graphics device (the game loop ran).</summary>
+    public bool Opened { get; private set; }
     public int LastDrawCalls { get; private set; }
 
     protected override void Initialize()
@@ -70,6 +72,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        Opened = true;
         var rt = session.Runtime;
         Screen.Width = VirtualWidth;
         Screen.Height = VirtualHeight;
