@@ -49,7 +49,7 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Fetch = new Fetcher();
         hooks.Add(Fetch);
-        RenderList = new RenderList();
+        RenderList = new RenderList(this);
         Ui = new UiSystem(this);
         hooks.Add(Ui);
     }
