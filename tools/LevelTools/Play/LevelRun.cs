@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text;
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Hosting;
+
+namespace Pipkin.Tools.LevelTools;
+
+/// <summary>A press or release of a control at a frame (frames count from 1, as in replay scripts).</summary>
+public readonly record struct Press(int Frame, GameControl Control, bool Down)
+{
+    public static string Script(IEnumerable<Press> presses, IEnumerable<string> comments)
+    {
+        var sb = new StringBuilder();
+        foreach (var c in comments) sb.Append("# ").Append(c).Append('\n');
+        foreach (var p in presses.OrderBy(p => p.Frame))
+            sb.Append(p.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(p.Control.ToString().ToLowerInvariant()).Append(p.Down ? " down\n" : " up\n");
+        return sb.ToString();
+    }
+
+    public static List<Press> FromScript(ReplayScript script) =>
+        script.Steps.Where(s => !s.Quit).Select(s => new Press(s.Frame, s.Control, s.Down)).ToList();
+}
+
+/// <summary>How a run ended.</summary>
+public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
+
+/// <summary>What a headless run of a level did: how it ended, where the hero got, the time and coins.</summary>
+public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame)
+{
+    public bool Cleared => End == RunEnd.Cleared;
+}
+
+/// <summary>
+/// Plays a level with the real game headless, as the command line does (`--headless --level N`), pressing
+/// controls at their frames through the same path as a replay script, and watches the hero after
+/// every frame. A run ends when the level is finished (the castle gate entered or the boss defeated),
+/// the hero dies, the time runs out, the hero makes no headway for a while, or at a frame limit.
+/// </summary>
+public sealed class LevelRun : IFrameHook
+{
+    /// <summary>Frames without getting half a cell further right that count as stuck.</summary>
+    public const int StuckFrames = 200;
+
+    readonly Runtime rt;
+    readonly IReadOnlyList<Press>? presses;
+    readonly bool stopAtDeath;
+    readonly bool watch = true;
+    int next, frame;
+    float maxX = float.NegativeInfinity, lastX, progressX = float.NegativeInfinity;
+    int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
+    bool wasDead;
+
+    LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
+    {
+        this.rt = rt; this.presses = presses; this.stopAtDeath = stopAtDeath; this.watch = watch;
+    }
+
+    public RunEnd? End { get; private set; }
+    public int Frame => frame;
+    public float TimeUsed { get; private set; }
+    public float TimeLimit { get; private set; }
+    public int Coins => startCoins < 0 ? 0 : GameManager._gotCoin - startCoins;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (presses == null) return;
+        while (next < presses.Count && presses[next].Frame <= frame)
+        {
+            var p = presses[next++];
+            HeroControls.Press(rt, p.Control, p.Down);
+            lastPress = frame;
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (End != null || !watch) return;
+        var ui = GameManager._UIManager;
+        if (ui == null || ui.IsDestroyed) return;
+        TimeLimit = ui.timeMax;
+        if (startCoins < 0) startCoins = GameManager._gotCoin;
+        if (ui.IsLevelFinished && !GameManager.isGameOver)
+        {
+            TimeUsed = ui.timeMax - ui.currentTimer;
+            End = RunEnd.Cleared;
+            return;
+        }
+        var hero = HeroControls.ActiveHero(rt);
+        if (hero != null)
+        {
+            if (firstPlaying < 0 && ui.IsPlaying && !ui.LoadingPanelShown) firstPlaying = frame;
+            float x = hero.Transform.Position.x;
+            lastX = x;
+            if (x > maxX) maxX = x;
+            if (x > progressX + 0.5f) { progressX = x; progressFrame = frame; }
+            if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
+            wasDead = hero.IsDead;
+        }
+        if (GameManager.isGameOver || ui.IsGameOverQueued)
+        {
+            End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
+            return;
+        }
+        if (firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+            End = RunEnd.Stuck;
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> for a number of frames with random presses (seeded), whatever
+    /// happens: deaths, game over, its panels. Answers the frames run and the errors the game logged.
+    /// </summary>
+    public static (int frames, List<string> errors) Soak(int level, int seed, int frames)
+    {
+        var rng = new Random(seed);
+        var presses = new List<Press>();
+        var held = new bool[4];
+        for (int f = 2; f < frames; f += 3 + rng.Next(40))
+        {
+            var c = (GameControl)rng.Next(4);
+            held[(int)c] = c == GameControl.Jump ? !held[(int)c] : rng.Next(3) > 0;
+            presses.Add(new Press(f, c, held[(int)c]));
+        }
+        string data = Path.Combine(Path.GetTempPath(), "pipkin-soak-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameManager.ResetProcessState();
+            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = frames };
+            using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
+            var run = new LevelRun(session.Runtime, presses, stopAtDeath: false, watch: false);
+            session.Runtime.AddHook(run);
+            session.Start();
+            while (session.Step()) { }
+            return (run.frame, session.Runtime.Log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList());
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Plays level <paramref name="level"/> with the presses; a fresh data folder each time, so every run starts alike.</summary>
+    public static RunResult Play(int level, IReadOnlyList<Press>? presses, int maxFrames, bool stopAtDeath = true, string? scriptPath = null)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameManager.ResetProcessState();
+            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = maxFrames, Script = scriptPath };
+            using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
+            var run = new LevelRun(session.Runtime, scriptPath == null ? presses : null, stopAtDeath);
+            session.Runtime.AddHook(run);
+            session.Start();
+            while (run.End == null && session.Step()) { }
+            var end = run.End ?? RunEnd.FrameLimit;
+            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
