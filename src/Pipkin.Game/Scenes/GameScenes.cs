@@ -30,8 +30,9 @@ public static class GameScenes
         rt.Scenes.LoadScene(Game);
     }
 
-    /// <summary>A map file to play instead of the stored level's (the host's --map); none plays the stored level.</summary>
-    public static string? MapFile { get; set; }
+    [ThreadStatic] static string? mapFile;
+    /// <summary>A map file to play instead of the stored level's (the host's --map); none plays the stored level. Per thread, like the runtime.</summary>
+    public static string? MapFile { get => mapFile; set => mapFile = value; }
 
     /// <summary>Starts a level from a map file, keeping the stored level number for everything else.</summary>
     public static void OpenMap(Runtime rt, string path)
