@@ -98,7 +98,14 @@ public class ScreenFlowTests
     [Fact]
     public void A_missing_map_shows_the_error_panel_stops_the_clock_and_goes_home()
     {
-        using var s = new ScreenScene(79);
+        var empty = Directory.CreateTempSubdirectory("pipkin-nomaps").FullName;
+        try { MissingMap(empty); }
+        finally { Directory.Delete(empty, true); }
+    }
+
+    static void MissingMap(string contentDir)
+    {
+        using var s = new ScreenScene(4, contentDir: contentDir);
         s.Run(5);
         var ui = s.Ui;
         Assert.True(ui.ErrorShown);
