@@ -1,7 +1,7 @@
 namespace Pipkin.Engine;
 
 /// <summary>Controls the host maps its keys and gamepad buttons to.</summary>
-public enum InputKey { None = 0, Left, Right, Up, Down, Jump, Fire, Confirm, Back, Pause }
+public enum InputKey { None = 0, Left, Right, Up, Down, Jump, Fire, Confirm, Back, Pause, PageUp, PageDown }
 
 public enum PointerPhase { Down, Move, Up }
 
@@ -30,7 +30,7 @@ public struct PointerInfo
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)InputKey.Pause + 1;
+    const int KeyCount = (int)InputKey.PageDown + 1;
 
     readonly List<PointerEvent> queued = new(), frame = new();
     readonly List<(InputKey key, bool down)> queuedKeys = new();

@@ -35,6 +35,7 @@ public sealed class GameManager : Behaviour
         _selectLevel = false;
         _camera = null;
         _UIManager = null;
+        HomeManager.ResetRunState();
     }
 
     protected override void Awake()
