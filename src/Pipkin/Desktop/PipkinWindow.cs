@@ -29,6 +29,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     UiRenderer? ui;
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
+    string? mouseProblem;
     int windowW, windowH;
 
     public PipkinWindow(GameSession session, HostOptions options)
@@ -53,7 +54,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Pipkin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        input.Attach(Window);
+        mouseProblem = input.Attach(Window);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
     }
@@ -81,6 +82,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
         overlay = new DebugOverlay(font != null && fontTexture != null ? new TextDrawer(font, fontTexture) : null, pixel);
+        if (mouseProblem != null) rt.Log.Info($"Mouse buttons are polled once a frame ({mouseProblem}); a click shorter than a frame can be missed.");
         session.Start();
     }
 
@@ -89,7 +91,11 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (session.Finished) { if (options.Screenshot == null) Exit(); return; }
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
-        if (focused) input.Poll(rt, CurrentView());
+        if (focused)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            input.Poll(rt, CurrentView(), pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         if (input.ToggleFullScreen) ToggleFullScreen();
         if (input.ToggleOverlay && overlay != null) overlay.Visible = !overlay.Visible;
         if (input.SaveScreenshot) SaveShot(PicturesFolder.NewShotPath(PicturesFolder.Resolve(session.DataDir), DateTime.Now));
@@ -214,6 +220,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        input.Detach();
         textures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();

@@ -81,7 +81,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void A_slope_of_29_degrees_is_climbed_by_tan_29_of_the_sideways_step_without_being_grounded()
+    public void A_slope_of_29_degrees_is_climbed_at_the_asked_speed_by_tan_29_of_the_sideways_step_and_grounded()
     {
         using var w = new MotionWorld();
         w.Ground();
@@ -98,10 +98,13 @@ public class CharacterControllerTests
             float dx = after.x - before.x, dy = after.y - before.y;
             if (dy <= 0) continue;
             climbed = true;
-            Assert.Equal(3f * MotionWorld.Dt - Skin, dx, 4);
+            // The whole step is kept, the body stands on the slope and has no vertical speed of its own.
+            Assert.Equal(3f * MotionWorld.Dt, dx, 4);
             Assert.Equal(MathF.Tan(29 * Mathf.Deg2Rad) * dx, dy, 4);
             Assert.True(body.State.IsCollidingBelow);
-            Assert.False(body.State.IsGrounded);
+            Assert.True(body.State.IsGrounded);
+            Assert.Equal(3, body.Velocity.x, 3);
+            Assert.Equal(0, body.Velocity.y);
         }
         Assert.True(climbed);
         w.Run(60);
