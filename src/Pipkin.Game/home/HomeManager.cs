@@ -224,9 +224,9 @@ public sealed class HomeManager : Behaviour
     // ---- settings buttons ----
 
     /// <summary>Opens the game's social page, when the stored address is a web address.</summary>
-    public void ShowFB() => SafeUrl.Open(PrefKeys.FbLink.Get());
+    public void ShowFB() => AddressOpener.Open(PrefKeys.FbLink.Get());
 
-    public void Rate() => StoreReview.RequestReview();
+    public void Rate() => StoreReview.Instance.RequestReview();
 
     /// <summary>Saves the progress and closes the game.</summary>
     public void QuitGame()
