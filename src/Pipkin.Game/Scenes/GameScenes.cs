@@ -91,12 +91,13 @@ public static class GameScenes
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
         var loader = holder.AddComponent(new LevelLoader());
+        loader._uiManager = UIManager.Instance;
         var number = System.Text.RegularExpressions.Regex.Match(Path.GetFileName(MapFile), @"^Level(\d{1,9})\.tmx$");
         int world = number.Success ? LevelLoader.WorldOf(int.Parse(number.Groups[1].Value)) : 1;
         loader.LoadTileWorld(world == 0 ? 1 : world);
         string text;
         try { text = File.ReadAllText(MapFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); UIManager.Instance?.ShowErrorPanel(); return; }
         if (!loader.Build(text, Path.GetFileName(MapFile))) return;
         foreach (var tile in loader.Created) tile.Transform.SetParent(null);
     }
