@@ -47,7 +47,7 @@ public static class HomeSceneBuilder
         home.levelPanel = LevelSelect(rt, panels, home).GameObject;
         home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting,
             new SettingsPanel.Action("Rate", "RATE", "ui/icon_heart", home.Rate),
-            new SettingsPanel.Action("Community", "COMMUNITY", "ui/icon_home", home.ShowFB),
+            new SettingsPanel.Action("Community", "SOCIAL", "ui/icon_home", home.ShowFB),
             new SettingsPanel.Action("Quit", "QUIT", "ui/icon_close", home.QuitGame, UiKit.Style.Red)).GameObject;
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);

@@ -14,15 +14,15 @@ public static class SettingsPanel
     /// <summary>A button of the bottom row.</summary>
     public readonly record struct Action(string Name, string Label, string? Icon, System.Action OnClick, UiKit.Style Style = UiKit.Style.Blue);
 
-    public static readonly Vec2 Size = new(1160, 820);
+    public static readonly Vec2 Size = new(1300, 820);
 
     public static UiPanel Build(Runtime rt, Canvas canvas, System.Action onClose, params Action[] buttons)
     {
         var panel = UiKit.Panel(rt, canvas, "SettingPanel", "SETTINGS", Size);
         panel.onBack = onClose;
         var body = panel.Content;
-        var sound = Switch(rt, body, "Sound", "ui/icon_sound", "ui/icon_sound_off", music: false, y: 170);
-        Switch(rt, body, "Music", "ui/icon_music", "ui/icon_music_off", music: true, y: 10);
+        var sound = Switch(rt, body, "Sound", "ui/icon_sound", music: false, y: 170);
+        Switch(rt, body, "Music", "ui/icon_music", music: true, y: 10);
         panel.firstFocus = sound;
         float width = buttons.Length <= 1 ? 360 : Math.Min(340, (Size.x - 160) / buttons.Length - 30);
         for (int i = 0; i < buttons.Length; i++)
@@ -36,15 +36,17 @@ public static class SettingsPanel
     }
 
     /// <summary>One row: a label, the on/off switch and the volume slider. Answers the switch.</summary>
-    static Button Switch(Runtime rt, Transform body, string what, string onIcon, string offIcon, bool music, float y)
+    static Button Switch(Runtime rt, Transform body, string what, string onIcon, bool music, float y)
     {
-        UiKit.Label(body, what + "Label", what.ToUpperInvariant(), new Vec2(-380, y), 56, "font", 300);
+        UiKit.Label(body, what + "Label", what.ToUpperInvariant(), new Vec2(-420, y), 56, "font", 300);
 
-        var track = UiKit.Image(rt, body, what + "Switch", "ui/panel_dark", new Vec2(-90, y), new Vec2(220, 110));
+        var track = UiKit.Image(rt, body, what + "Switch", "ui/panel_dark", new Vec2(-110, y), new Vec2(240, 110));
         track.type = ImageType.Sliced;
         track.raycastTarget = true;
-        var handle = UiKit.Image(rt, track.Transform, "Handle", onIcon, Vec2.Zero, new Vec2(-16, -16));
-        handle.preserveAspect = true;
+        // The knob: green on the left when on, red on the right when off, with the switch's icon on it.
+        var handle = UiKit.Image(rt, track.Transform, "Handle", "ui/button_green", Vec2.Zero, new Vec2(-16, -16));
+        handle.type = ImageType.Sliced;
+        UiKit.Image(rt, handle.Transform, "Icon", onIcon, Vec2.Zero, new Vec2(64, 64)).preserveAspect = true;
         var handleRect = handle.GetComponent<UiRect>()!;
         handleRect.anchorMin = Vec2.Zero;
         handleRect.anchorMax = new Vec2(0.5f, 1);
@@ -61,15 +63,15 @@ public static class SettingsPanel
         {
             gui.isMusic = true;
             gui.handleMusic = handle;
-            gui.spritemusicOn = rt.Resources.GetSprite(onIcon);
-            gui.spritemusicOff = rt.Resources.GetSprite(offIcon);
+            gui.spritemusicOn = rt.Resources.GetSprite("ui/button_green");
+            gui.spritemusicOff = rt.Resources.GetSprite("ui/button_red");
         }
         else
         {
             gui.isSound = true;
             gui.handleSound = handle;
-            gui.spritesoundOn = rt.Resources.GetSprite(onIcon);
-            gui.spritesoundOff = rt.Resources.GetSprite(offIcon);
+            gui.spritesoundOn = rt.Resources.GetSprite("ui/button_green");
+            gui.spritesoundOff = rt.Resources.GetSprite("ui/button_red");
         }
         var button = track.GameObject.AddComponent<Button>();
         button.targetGraphic = track;
@@ -77,7 +79,7 @@ public static class SettingsPanel
         button.onClick.AddListener(music ? gui.ToggleMusic : gui.ToggleSound);
         track.GameObject.AddComponent<FocusLook>();
 
-        var back = UiKit.Image(rt, body, what + "Volume", "ui/panel_dark", new Vec2(270, y), new Vec2(380, 70));
+        var back = UiKit.Image(rt, body, what + "Volume", "ui/panel_dark", new Vec2(290, y), new Vec2(420, 70));
         back.type = ImageType.Sliced;
         back.raycastTarget = true;
         var fill = UiKit.Image(rt, back.Transform, "Fill", "ui/button_green", Vec2.Zero, new Vec2(-20, -20));
