@@ -45,10 +45,11 @@ public static class HomeSceneBuilder
 
         var panels = UiKit.Screen("Home Panels");
         home.levelPanel = LevelSelect(rt, panels, home).GameObject;
-        home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting,
-            new SettingsPanel.Action("Rate", "RATE", "ui/icon_heart", home.Rate),
-            new SettingsPanel.Action("Community", "SOCIAL", "ui/icon_home", home.ShowFB),
-            new SettingsPanel.Action("Quit", "QUIT", "ui/icon_close", home.QuitGame, UiKit.Style.Red)).GameObject;
+        var buttons = new List<SettingsPanel.Action> { new("Rate", "RATE", "ui/icon_heart", home.Rate) };
+        // Without a community page there is nothing to open.
+        if (SocialService.Instance.HasPage) buttons.Add(new("Community", "SOCIAL", "ui/icon_home", home.ShowFB));
+        buttons.Add(new("Quit", "QUIT", "ui/icon_close", home.QuitGame, UiKit.Style.Red));
+        home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting, buttons.ToArray()).GameObject;
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);
         home.showRewardPanel = popup.GameObject;

@@ -223,8 +223,8 @@ public sealed class HomeManager : Behaviour
 
     // ---- settings buttons ----
 
-    /// <summary>Opens the game's social page, when the stored address is a web address.</summary>
-    public void ShowFB() => AddressOpener.Open(PrefKeys.FbLink.Get());
+    /// <summary>Opens the game's social page through the safe opener, which takes only absolute http and https addresses.</summary>
+    public void ShowFB() => AddressOpener.Open(SocialService.Instance.PageAddress);
 
     public void Rate() => StoreReview.Instance.RequestReview();
 

@@ -11,9 +11,19 @@ sealed class HomeFixture : IDisposable
 {
     public readonly Runtime Rt;
 
-    public HomeFixture(Action? before = null, DateTime? today = null)
+    public readonly GameServices.Set Services;
+
+    /// <param name="ads">How the advert stand-in answers (short adverts: loads at once, a video lasts 1 s).</param>
+    public HomeFixture(Action? before = null, DateTime? today = null, AdMode ads = AdMode.Never, string communityPage = "", float adLoadSeconds = 0)
     {
         Rt = new Runtime(new RuntimeOptions { ContentDir = RepoPaths.Content });
+        var settings = new ServiceSettings { communityPage = communityPage };
+        settings.ads.All(ads);
+        settings.ads.loadSeconds = adLoadSeconds;
+        settings.ads.rewardedSeconds = 1;
+        settings.ads.endCardSeconds = 0.5f;
+        settings.ads.appOpenSeconds = 0.5f;
+        Services = GameServices.Install(Rt, settings);
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         GameManager.ResetProcessState();
         AudioManager.ResetInstance();
@@ -48,6 +58,8 @@ sealed class HomeFixture : IDisposable
         Rt.Input.SetKey(key, false);
         Rt.Tick();
     }
+
+    public IReadOnlyList<AnalyticsEvent> Events(string name) => Services.Analytics.Recorder.Named(name).ToList();
 
     public static bool IsOpen(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 

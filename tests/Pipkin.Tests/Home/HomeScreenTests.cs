@@ -263,4 +263,104 @@ public class HomeScreenTests
         GameManager.ResetProcessState();
         AudioManager.ResetInstance();
     }
+
+    [Theory]
+    [InlineData(AdMode.Always, true)]
+    [InlineData(AdMode.CloseEarly, false)]
+    public void The_coin_video_grants_25_coins_with_the_popup_only_when_watched_to_the_end(AdMode mode, bool earned)
+    {
+        using var f = new HomeFixture(ads: mode);
+        PrefKeys.Coin.Set(10);
+        PrefKeys.CurrentLevel.Set(8);
+        var home = f.OpenHome();
+        f.Seconds(0.3f);
+        home.ShowRewardVideo();
+        f.Rt.Tick();
+        Assert.True(HomeFixture.IsOpen(home.rewardVideo));
+        home.PlayRewardVideo();
+        f.Seconds(0.2f);
+        Assert.NotNull(f.Services.Simulator!.Current);
+        f.Seconds(3);
+        Assert.Null(f.Services.Simulator.Current);
+        Assert.Equal(earned ? 35 : 10, PrefKeys.Coin.Get());
+        Assert.All(home.coinText, t => Assert.Equal(earned ? "35" : "10", t.text));
+        Assert.Equal(earned, HomeFixture.IsOpen(home.showRewardPanel));
+        Assert.Equal(!earned, HomeFixture.IsOpen(home.rewardVideo));
+        if (earned)
+        {
+            var content = home.showRewardText!.Transform;
+            Assert.Equal("+25", content.GetChild(1).GameObject.GetComponent<Text>()!.text);
+            Assert.Same(home.CoinSprite, content.GetChild(0).GameObject.GetComponent<Image>()!.sprite);
+        }
+        Assert.Equal("video bonus", Param(Assert.Single(f.Events("Video_Reward")), "Reason"));
+        Assert.Equal("8", Param(Assert.Single(f.Events("Video_Bonus")), AnalyticsManager.LevelParameter));
+        // The handler let go: a later video's end grants nothing more here.
+        f.Seconds(1);
+        Assert.True(f.Services.Ads.IsRewardReady());
+        f.Services.Ads.ShowReward();
+        f.Seconds(3);
+        Assert.Equal(earned ? 35 : 10, PrefKeys.Coin.Get());
+    }
+
+    [Fact]
+    public void The_coin_video_without_a_video_shows_nothing_and_still_logs_the_offer()
+    {
+        using var f = new HomeFixture(ads: AdMode.Never);
+        var home = f.OpenHome();
+        home.ShowRewardVideo();
+        home.PlayRewardVideo();
+        f.Seconds(1);
+        Assert.Null(f.Services.Simulator!.Current);
+        Assert.Equal(0, PrefKeys.Coin.Get());
+        Assert.Equal(1, PrefKeys.WatchVideo.Get());
+        Assert.Single(f.Events("Video_Bonus"));
+        Assert.True(HomeFixture.IsOpen(home.rewardVideo));
+    }
+
+    [Theory]
+    [InlineData(AdMode.Always, "Video_Spin_StartGame")]
+    [InlineData(AdMode.Never, "LoadVideoFalse")]
+    public void The_wheel_claim_logs_the_video_or_its_absence(AdMode mode, string expected)
+    {
+        using var f = new HomeFixture(ads: mode);
+        var home = f.OpenHome();
+        f.Seconds(0.2f);
+        home.ClaimSpin();
+        Assert.Single(f.Events(expected));
+        Assert.Null(f.Services.Simulator!.Current);
+    }
+
+    sealed class Launches : IProcessLauncher
+    {
+        public readonly List<string> Opened = new();
+        public void Start(string program, string argument) => Opened.Add(argument);
+    }
+
+    [Theory]
+    [InlineData("https://community.pipkin.example/", true)]
+    [InlineData("http://community.pipkin.example/page", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("community.pipkin.example", false)]
+    [InlineData("https://x.example/;rm -rf ~", false)]
+    public void The_social_button_opens_only_absolute_web_addresses(string stored, bool opens)
+    {
+        using var f = new HomeFixture(communityPage: "https://pipkin.example/");
+        var launches = new Launches();
+        f.Services.Opener.launcher = launches;
+        PrefKeys.FbLink.Set(stored);
+        var home = f.OpenHome();
+        home.settingPanel!.GetComponentsInChildren<Button>(true).Single(b => b.Name == "Community").onClick.Invoke();
+        Assert.Equal(opens ? new[] { stored } : Array.Empty<string>(), launches.Opened);
+    }
+
+    [Fact]
+    public void Rate_asks_the_review_prompt()
+    {
+        using var f = new HomeFixture();
+        var home = f.OpenHome();
+        home.Rate();
+        Assert.Equal(1, f.Services.Review.Requests);
+        Assert.True(f.Services.Review.IsOpen);
+    }
 }

@@ -62,4 +62,26 @@ public class LoadingScreenTests
         Assert.Equal(GameScenes.Home, f.Rt.Scenes.ActiveSceneName);
         Assert.True(f.Rt.Time.RealTime < 1);
     }
+
+    [Theory]
+    [InlineData(AdMode.Never, 0f, 0)]
+    [InlineData(AdMode.Always, 0f, 1)]
+    [InlineData(AdMode.Always, 4f, 1)]  // an advert ready late in the five seconds is still shown
+    [InlineData(AdMode.Always, 1f, 1)]  // the one loaded after the first closes is not shown here
+    public void At_most_one_app_open_advert_shows_and_home_opens_after_five_seconds_anyway(AdMode mode, float loadSeconds, int shown)
+    {
+        using var f = new HomeFixture(ads: mode, adLoadSeconds: loadSeconds);
+        Open(f);
+        var sim = f.Services.Simulator!;
+        int opened = 0;
+        FullScreenAd? last = null;
+        for (int i = 0; i < 5 * 60 + 10 && f.Rt.Scenes.ActiveSceneName == GameScenes.Loading; i++)
+        {
+            f.Rt.Tick();
+            if (sim.Current is { Kind: FullScreenAd.Kinds.AppOpen } ad && ad != last) { opened++; last = ad; }
+        }
+        Assert.Equal(GameScenes.Home, f.Rt.Scenes.ActiveSceneName);
+        Assert.InRange(f.Rt.Time.FrameCount, 299, 303);
+        Assert.Equal(shown, opened);
+    }
 }

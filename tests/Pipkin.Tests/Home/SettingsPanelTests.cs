@@ -99,10 +99,12 @@ public class SettingsPanelTests
         Assert.Equal(new[] { "resume", "close", "close" }, s.Clicks);
     }
 
-    [Fact]
-    public void The_home_settings_open_over_the_home_screen_and_close_on_esc()
+    [Theory]
+    [InlineData("https://pipkin.example/", true)]
+    [InlineData("", false)]
+    public void The_home_settings_open_over_the_home_screen_and_close_on_esc(string communityPage, bool social)
     {
-        using var f = new HomeFixture();
+        using var f = new HomeFixture(communityPage: communityPage);
         var home = f.OpenHome();
         f.Seconds(0.3f);
         home.ShowRewardVideo();
@@ -113,7 +115,7 @@ public class SettingsPanelTests
         Assert.False(HomeFixture.IsOpen(home.rewardVideo));
         var buttons = home.settingPanel!.GetComponentsInChildren<Button>().Select(b => b.Name).ToArray();
         Assert.Contains("Rate", buttons);
-        Assert.Contains("Community", buttons);
+        Assert.Equal(social, buttons.Contains("Community"));
         Assert.Contains("Quit", buttons);
         f.Press(InputKey.Back);
         Assert.False(HomeFixture.IsOpen(home.settingPanel));
