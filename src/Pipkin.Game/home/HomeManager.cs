@@ -12,8 +12,8 @@ public sealed class HomeManager : Behaviour
     /// <summary>Coins the coin video gives.</summary>
     public const int VideoCoins = 25;
 
-    /// <summary>The live home controller.</summary>
-    public static HomeManager? intances;
+    /// <summary>The live home controller (of the game on this thread).</summary>
+    [ThreadStatic] public static HomeManager? intances;
 
     public GameObject? levelPanel;
     public GameObject? shopPanel;
@@ -33,8 +33,8 @@ public sealed class HomeManager : Behaviour
     public bool isMusic;
     public bool isSound;
 
-    // The once-per-run start work (remote settings copy, retention check) has been done.
-    static bool startChecked;
+    // The once-per-run start work (remote settings copy, retention check) has been done; per thread, like the play state.
+    [ThreadStatic] static bool startChecked;
     // The launch wheel came while the level select was open; it opens when the level select closes.
     bool spinWaiting;
 

@@ -10,5 +10,8 @@ public interface IRemoteValues
 /// <summary>Where the home screen reads remote settings from: the running remote settings service, or none.</summary>
 public static class RemoteValues
 {
-    public static IRemoteValues? Current { get; set; }
+    // Per thread, like the play state, so that two games in one process do not share it.
+    [ThreadStatic] static IRemoteValues? current;
+
+    public static IRemoteValues? Current { get => current; set => current = value; }
 }
