@@ -42,7 +42,11 @@ public sealed class GameManager : Behaviour
     public static UIManager? _UIManager { get => S._UIManager; set => S._UIManager = value; }
 
     /// <summary>Back to the values of a fresh process (tests, and a new run of the host).</summary>
-    public static void ResetProcessState() => state = new State();
+    public static void ResetProcessState()
+    {
+        state = new State();
+        HomeManager.ResetRunState();
+    }
 
     protected override void Awake()
     {
