@@ -40,7 +40,8 @@ public class Block : Behaviour, IAreaListener
 
     SpriteRenderer? spriteRenderer;
     BoxCollider2D? solid;
-    Vec3 restPosition;
+    Vec3 restPosition, areaOffset;
+    Transform? area;
     bool bouncing, broken;
 
     public bool IsBroken => broken;
@@ -54,6 +55,8 @@ public class Block : Behaviour, IAreaListener
         effectGenerate = At(effectGenerateArr, (int)currentBlockSpriteType);
         numberOfHitsLeft = NumberOfAllowedHits;
         restPosition = Transform.Position;
+        area = GetComponentInChildren<AreaRelay>()?.Transform;
+        if (area != null) areaOffset = area.Position - restPosition;
         if (currentBlockType == BLOCK_TYPE.BONUS_BLOCK) CommonAnimator.UpdateAnimatorBool(_animator, "Off", NumberOfAllowedHits < 1);
         else
         {
@@ -137,6 +140,11 @@ public class Block : Behaviour, IAreaListener
         GameObject.Destroy(GameObject, .15f);
     }
 
+    void PinArea()
+    {
+        if (area != null) area.Position = restPosition + areaOffset;
+    }
+
     void Bounce()
     {
         bouncing = true;
@@ -147,8 +155,15 @@ public class Block : Behaviour, IAreaListener
     {
         var top = new Vec3(restPosition.x, restPosition.y + BounceHeight, 0);
         if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK) StartCoroutine(ShowUsedLook());
-        yield return CommonMoveObject.BounceObject(GameObject, restPosition, top, BounceTime);
+        // The bump area stays where the block rests, so that the bounce itself neither leaves nor re-enters anyone.
+        var bounce = CommonMoveObject.BounceObject(GameObject, restPosition, top, BounceTime);
+        while (bounce.MoveNext())
+        {
+            PinArea();
+            yield return bounce.Current;
+        }
         Transform.Position = restPosition;
+        PinArea();
         bouncing = false;
     }
 

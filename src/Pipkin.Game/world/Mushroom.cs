@@ -25,11 +25,23 @@ public class Mushroom : Behaviour
         box = GetComponent<BoxCollider2D>();
     }
 
+    /// <summary>Seconds the mushroom stands still on its block after rising, while the block ends its bounce.</summary>
+    public const float SettleTime = .1f;
+
+    float settle;
+
     protected override void Update()
     {
         var c = _controller;
-        // Still rising out of its block.
-        if (c == null || (box != null && !box.Enabled)) return;
+        if (c == null) return;
+        // Rising out of its block, then standing still while the block bounces back under it.
+        if (box != null && !box.Enabled) { settle = SettleTime; c.Enabled = false; return; }
+        if (settle > 0)
+        {
+            settle -= Time.deltaTime;
+            if (settle > 0) return;
+            c.Enabled = true;
+        }
         c.SetHorizontalForce(Speed * _direction.x);
         CheckForWalls();
         if (AvoidFalling) CheckForHoles();
