@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>The scene the game starts in.</summary>
     public const string First = Loading;
 
-    /// <summary>True when the "Game" scene builds the stored level (or <see cref="MapFile"/>); until then hosts show something else.</summary>
+    /// <summary>True when the "Game" scene builds the stored level (or a map file); until then hosts show something else.</summary>
     public static bool LevelsReady => true;
 
     public static void Register(Runtime rt)
@@ -30,14 +30,18 @@ public static class GameScenes
         rt.Scenes.LoadScene(Game);
     }
 
-    /// <summary>A map file to play instead of the stored level's (the host's --map); none plays the stored level.</summary>
-    public static string? MapFile { get; set; }
+    // The map file each runtime plays instead of its stored level's (the host's --map): one per runtime,
+    // so runtimes side by side (tests) never see each other's.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, string> mapFiles = new();
+
+    /// <summary>The map file a runtime plays instead of the stored level's; none plays the stored level.</summary>
+    public static string? MapFileOf(Runtime rt) => mapFiles.TryGetValue(rt, out var file) ? file : null;
 
     /// <summary>Starts a level from a map file, keeping the stored level number for everything else.</summary>
     public static void OpenMap(Runtime rt, string path)
     {
         rt.MakeCurrent();
-        MapFile = Path.GetFullPath(path);
+        mapFiles.AddOrUpdate(rt, Path.GetFullPath(path));
         if (!PrefKeys.CurrentLevel.Has()) PrefKeys.CurrentLevel.Set(1);
         PrefKeys.CurrentState.Set("NORMAL");
         rt.Scenes.LoadScene(Game);
@@ -55,58 +59,48 @@ public static class GameScenes
         fill.type = ImageType.Sliced;
         fill.fillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
+        var slider = back.GameObject.AddComponent<Slider>();
+        slider.fillImage = fill;
+        slider.interactable = false;
+        slider.navigable = false;
+        slider.transition = Transition.None;
         SceneParts.AddText(canvas, "LoadingText", "Loading", new Vec2(960, 230), 44);
-        var bar = new GameObject("ProgressBar");
-        bar.AddComponent<StartupProgress>().fill = fill;
-    }
-
-    static void BuildHome(Runtime rt)
-    {
-        SceneParts.AddAudio(rt);
-        // Until the home screen takes it over: its sound and music rules.
-        var audio = AudioManager.Instance;
-        if (PrefKeys.Sound.Get() != 0) audio.OffSound(); else audio.OnSound();
-        if (PrefKeys.Music.Get() != 0) audio.OffMusic(); else { audio.OnMusic(); audio.PlayHomeMusic(); }
-        SceneParts.AddCamera(rt, 4.5f);
-        for (int i = 0; i < 3; i++)
-            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
-        var canvas = SceneParts.AddCanvas("Home UI");
-        SceneParts.AddImage(rt, canvas, "Title", "ui/logo", new Vec2(960, 780), 4f);
-        // Until the level select arrives: one button per shipped map.
-        var levels = new List<int>();
-        for (int n = 1; n <= 125 && rt.Resources.Exists("StreamingAssets/" + LevelLoader.FileName(n)); n++) levels.Add(n);
-        SceneParts.AddText(canvas, "Subtitle", levels.Count > 0 ? "Choose a level" : "No levels", new Vec2(960, 560), 66);
-        float width = 320, gap = 40, left = 960 - (levels.Count * width + (levels.Count - 1) * gap) / 2 + width / 2;
-        Button? first = null;
-        for (int i = 0; i < levels.Count; i++)
+        var hint = SceneParts.AddText(canvas, "SkipHint", "Press any key", new Vec2(960, 150), 36);
+        hint.color = new Color(1, 1, 1, 0.7f);
+        hint.GameObject.SetActive(false);
+        var screen = new GameObject("LoadingScreen").AddComponent<LoadingScreenHome>();
+        screen.slider = slider;
+        screen.skipHint = hint.GameObject;
+        // Someone who has been home before may leave once the warming is done; a first start waits for the bar.
+        screen.canSkip = PrefKeys.FirstLogin.Has();
+        foreach (var atlas in new[] { "ui", "home", "heroes", "items", "backdrops", "font", "fontbig" })
+            screen.preload.Add(() => rt.Resources.GetAtlas(atlas));
+        for (int id = 1; id <= 5; id++)
         {
-            int level = levels[i];
-            var b = SceneParts.AddButton(rt, canvas, "Level " + level, "Level " + level, new Vec2(left + i * (width + gap), 400), new Vec2(width, 120),
-                () => OpenLevel(Runtime.Current, level));
-            first ??= b;
+            string name = "Heroes/Hero" + id;
+            screen.preload.Add(() => rt.Resources.Load(name));
         }
-        rt.Ui.Selected = first;
     }
 
-    /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
-    /// <summary>The level with the heroes, camera, backdrop and respawn controller; the game screens fill in the rest.</summary>
-    static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFile == null ? null : BuildMapFile);
+    static void BuildHome(Runtime rt) => HomeSceneBuilder.Build(rt);
 
-    static void BuildMapFile(Runtime rt)
+    /// <summary>The level with the heroes, camera, backdrop and respawn controller; the game screens fill in the rest.</summary>
+    static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFileOf(rt) is string file ? r => BuildMapFile(r, file) : null);
+
+    static void BuildMapFile(Runtime rt, string file)
     {
-        if (MapFile == null) return;
-        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
-        // its tiles then moved out to live in the scene.
+        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken)
+        // that makes its tiles at the scene's root, where they live.
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
-        var loader = holder.AddComponent(new LevelLoader());
-        var number = System.Text.RegularExpressions.Regex.Match(Path.GetFileName(MapFile), @"^Level(\d{1,9})\.tmx$");
-        int world = number.Success ? LevelLoader.WorldOf(int.Parse(number.Groups[1].Value)) : 1;
-        loader.LoadTileWorld(world == 0 ? 1 : world);
-        string text;
-        try { text = File.ReadAllText(MapFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); return; }
-        if (!loader.Build(text, Path.GetFileName(MapFile))) return;
-        foreach (var tile in loader.Created) tile.Transform.SetParent(null);
+        var loader = holder.AddComponent(new LevelLoader { _uiManager = UIManager.Instance, BuildAtRoot = true });
+        if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem)
+        {
+            rt.Log.Error("-- Can not load level files: " + problem);
+            loader._uiManager?.ShowErrorPanel();
+            return;
+        }
+        loader.LoadTileWorld(world);
+        loader.Build(text, Path.GetFileName(file));
     }
 }

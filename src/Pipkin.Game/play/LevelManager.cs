@@ -6,7 +6,9 @@ namespace Pipkin.Game;
 /// <summary>The hero's death and return: the check point, the death sequence, respawn and restoring crumbled platforms.</summary>
 public class LevelManager : Behaviour
 {
-    public static LevelManager? Instance { get; private set; }
+    [ThreadStatic] static LevelManager? instance;
+    /// <summary>The live controller of the game running on this thread.</summary>
+    public static LevelManager? Instance { get => instance; private set => instance = value; }
 
     [NonSerializedState] public Player? _player;
     /// <summary>The respawnable objects recorded when the map was built.</summary>
@@ -66,6 +68,8 @@ public class LevelManager : Behaviour
             var p = cam.Transform.Position;
             cam.JumpCamera(new Vec3(currentCheckPoint.x + cam.CameraBounds.size.x / 2 - 2.4f, p.y, p.z));
         }
+        // The death's sound muted the music; it comes back with the hero when music is on.
+        if (PrefKeys.Music.Get() == 0) AudioManager.Instance.OnMusic();
         if (_player == null) return;
         _player.RespawnAt(currentCheckPoint);
         _player.RevertToNormal();
