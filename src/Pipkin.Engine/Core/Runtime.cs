@@ -51,7 +51,7 @@ public sealed class Runtime : IDisposable
         hooks.Add(Fetch);
         MainThread = new MainThreadQueue(Log);
         hooks.Add(MainThread);
-        RenderList = new RenderList();
+        RenderList = new RenderList(this);
         Ui = new UiSystem(this);
         hooks.Add(Ui);
     }
