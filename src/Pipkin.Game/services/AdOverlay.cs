@@ -114,9 +114,9 @@ public sealed class AdOverlay
         int f = ad.Feature % FeatureCount;
         if (ad.Kind == FullScreenAd.Kinds.AppOpen)
         {
-            tag!.text = "AD  Welcome back";
-            title!.text = "Welcome back to Pipkin!";
-            line!.text = "The castle gate is waiting. " + Lines[f];
+            tag!.text = "AD";
+            title!.text = "Welcome to Pipkin!";
+            line!.text = Lines[f];
         }
         else
         {
