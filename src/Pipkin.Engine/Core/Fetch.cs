@@ -10,6 +10,7 @@ public sealed class FetchRequest
     /// <summary>The file's text; empty when it is missing or unreadable.</summary>
     public string Text { get; internal set; } = "";
     public string? Error { get; internal set; }
+    internal long MaxBytes { get; init; }
 }
 
 /// <summary>Fetches files inside the application: "file://" addresses of local files.</summary>
@@ -17,9 +18,15 @@ public sealed class Fetcher : IFrameHook
 {
     readonly List<FetchRequest> pending = new();
 
-    public FetchRequest Get(string address)
+    /// <summary>The largest file fetched unless a caller asks for another limit.</summary>
+    public const long DefaultMaxBytes = 64L << 20;
+
+    public FetchRequest Get(string address) => Get(address, DefaultMaxBytes);
+
+    /// <summary>Fetches a regular file of at most <paramref name="maxBytes"/>; anything else ends with an error and no text.</summary>
+    public FetchRequest Get(string address, long maxBytes)
     {
-        var r = new FetchRequest(address);
+        var r = new FetchRequest(address) { MaxBytes = maxBytes };
         pending.Add(r);
         return r;
     }
@@ -36,15 +43,9 @@ public sealed class Fetcher : IFrameHook
     static void Complete(FetchRequest r)
     {
         const string scheme = "file://";
-        try
-        {
-            if (!r.Address.StartsWith(scheme, StringComparison.Ordinal)) r.Error = "Unsupported address: " + r.Address;
-            else r.Text = File.ReadAllText(r.Address[scheme.Length..]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            r.Error = e.Message;
-        }
+        if (!r.Address.StartsWith(scheme, StringComparison.Ordinal)) r.Error = "Unsupported address: " + r.Address;
+        else if (RegularFile.TryReadText(r.Address[scheme.Length..], r.MaxBytes, out string text) is string problem) r.Error = problem;
+        else r.Text = text;
         r.IsDone = true;
     }
 }

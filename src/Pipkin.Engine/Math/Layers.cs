@@ -10,12 +10,15 @@ public static class Layers
     public const int Platforms = 8;
     /// <summary>The hero ("Player").</summary>
     public const int Player = 9;
-    /// <summary>Enemy bodies.</summary>
-    public const int Enemies = 10;
     /// <summary>Pickups and other items that walk or fly.</summary>
     public const int Items = 11;
-    /// <summary>Enemy contact damage areas; ignored by the hero while it is invulnerable.</summary>
-    public const int EnemyDamage = 12;
+    /// <summary>
+    /// Enemies: their bodies are the areas that hurt on contact, the layer the "Enemies" masks of stomps, blocks
+    /// and bullets name, and one the hero ignores while it is invulnerable after a hit.
+    /// </summary>
+    public const int Enemies = 12;
+    /// <summary>The enemies' layer by its part in the hero's grace after a hit.</summary>
+    public const int EnemyDamage = Enemies;
     /// <summary>Enemy projectiles and traps; ignored by the hero while it is invulnerable.</summary>
     public const int Hazards = 13;
     /// <summary>Trigger areas of goals, offers and check points.</summary>
@@ -33,9 +36,8 @@ public static class Layers
         n[UI] = "UI";
         n[Platforms] = "Platforms";
         n[Player] = "Player";
-        n[Enemies] = "Enemies";
         n[Items] = "Items";
-        n[EnemyDamage] = "EnemyDamage";
+        n[Enemies] = "Enemies";
         n[Hazards] = "Hazards";
         n[Triggers] = "Triggers";
         for (int i = 0; i < 32; i++) n[i] ??= "";

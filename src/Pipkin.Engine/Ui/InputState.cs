@@ -3,7 +3,8 @@ namespace Pipkin.Engine;
 /// <summary>Controls the host maps its keys and gamepad buttons to.</summary>
 public enum InputKey { None = 0, Left, Right, Up, Down, Jump, Fire, Confirm, Back, Pause }
 
-public enum PointerPhase { Down, Move, Up }
+/// <summary>A pointer's report; a cancel ends a press without a click (the window lost focus).</summary>
+public enum PointerPhase { Down, Move, Up, Cancel }
 
 /// <summary>One pointer event as the host reported it; positions are canvas units from the bottom-left.</summary>
 public struct PointerEvent
@@ -37,6 +38,8 @@ public sealed class InputState
     readonly List<PointerInfo> pointers = new();
     readonly bool[] held = new bool[KeyCount], down = new bool[KeyCount], up = new bool[KeyCount];
     int lastPointer = int.MinValue;
+    Vec2? queuedHover, hover;
+    bool hoverQueued;
 
     // ---- fed by the host ----
 
@@ -46,11 +49,16 @@ public sealed class InputState
 
     public void SetKey(InputKey key, bool isDown) { if (key != InputKey.None) queuedKeys.Add((key, isDown)); }
 
-    /// <summary>Lets go of everything (the window lost focus).</summary>
+    /// <summary>Where the mouse rests over the canvas, or null when it is outside the window (touches never hover).</summary>
+    public void Hover(Vec2? canvasPosition) { queuedHover = canvasPosition; hoverQueued = true; }
+
+    /// <summary>Lets go of everything (the window lost focus): held pointers end without clicking.</summary>
     public void ReleaseAll()
     {
-        for (int i = 0; i < pointers.Count; i++) if (pointers[i].held) PointerUp(pointers[i].id, pointers[i].position);
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].held) queued.Add(new PointerEvent { id = pointers[i].id, phase = PointerPhase.Cancel, position = pointers[i].position });
         for (int k = 1; k < KeyCount; k++) if (held[k]) SetKey((InputKey)k, false);
+        Hover(null);
     }
 
     // ---- read by the game ----
@@ -72,6 +80,13 @@ public sealed class InputState
         int i = IndexOf(id);
         info = i >= 0 ? pointers[i] : default;
         return i >= 0;
+    }
+
+    /// <summary>The mouse's resting point on the canvas as of this frame, if it is over the window.</summary>
+    public bool TryGetHover(out Vec2 canvasPosition)
+    {
+        canvasPosition = hover ?? default;
+        return hover.HasValue;
     }
 
     public bool GetKey(InputKey key) => held[(int)key];
@@ -110,12 +125,13 @@ public sealed class InputState
             var p = at >= 0 ? pointers[at] : new PointerInfo { id = e.id };
             p.position = e.position;
             if (e.phase == PointerPhase.Down) { p.held = true; p.pressedThisFrame = true; }
-            else if (e.phase == PointerPhase.Up) { if (p.held) p.releasedThisFrame = true; p.held = false; }
+            else if (e.phase is PointerPhase.Up or PointerPhase.Cancel) { if (p.held) p.releasedThisFrame = true; p.held = false; }
             if (at >= 0) pointers[at] = p; else pointers.Add(p);
             PointerPosition = e.position;
             lastPointer = e.id;
         }
         queued.Clear();
+        if (hoverQueued) { hover = queuedHover; hoverQueued = false; }
     }
 
     /// <summary>Id of the pointer that reported last.</summary>

@@ -5,12 +5,16 @@ public enum Transition { None, ColorTint, SpriteSwap }
 /// <summary>
 /// Base of the UI controls that take presses: an interactable switch, the look of its states on
 /// <see cref="targetGraphic"/> (a colour tint or a sprite swap), and a place in keyboard navigation.
+/// A navigable control also asks for a ring around its graphic while the mouse rests on it or the
+/// navigation keys have chosen it (<see cref="Graphic.Highlight"/>), unless <see cref="showHighlight"/> is off.
 /// </summary>
 public abstract class Selectable : Behaviour, ICloneCallback
 {
     public bool interactable = true;
     /// <summary>Reached by the navigation keys (on-screen hold controls switch this off).</summary>
     public bool navigable = true;
+    /// <summary>Draws the hover and focus ring around the target graphic.</summary>
+    public bool showHighlight = true;
     public Graphic? targetGraphic;
     public Transition transition = Transition.ColorTint;
     public Color normalColor = Color.White;
@@ -26,6 +30,9 @@ public abstract class Selectable : Behaviour, ICloneCallback
 
     /// <summary>Held down by a pointer or a key right now.</summary>
     public bool IsPressed => pressCount > 0;
+
+    /// <summary>The mouse rests on it (as of the end of the last frame).</summary>
+    public bool IsHovered { get; private set; }
 
     /// <summary>True when presses reach it: interactable, enabled and on an active object.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled;
@@ -46,11 +53,14 @@ public abstract class Selectable : Behaviour, ICloneCallback
     internal virtual bool Step(int direction) => false;
 
     /// <summary>Shows the state on the target graphic.</summary>
-    internal void ApplyLook(bool selected)
+    internal void ApplyLook(bool selected, bool hovered = false)
     {
+        IsHovered = hovered;
         var g = targetGraphic ??= GetComponent<Graphic>();
         if (g == null) return;
         bool disabled = !interactable, pressed = pressCount > 0;
+        g.Highlight = disabled || !navigable || !showHighlight ? UiHighlight.None
+            : selected ? UiHighlight.Focus : hovered ? UiHighlight.Hover : UiHighlight.None;
         switch (transition)
         {
             case Transition.ColorTint:

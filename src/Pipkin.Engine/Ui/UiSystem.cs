@@ -8,7 +8,8 @@ namespace Pipkin.Engine;
 /// own press, so several controls can be held at once. Presses that reach no UI at all tap the world:
 /// colliders under the point get "OnMouseDown". Navigation keys move a selected control, confirm clicks
 /// it, back clicks the top-most back button, and a button's hotkey presses it while it can be reached.
-/// The host calls <see cref="Prepare"/> before drawing and draws the answer in order.
+/// The control under the resting mouse is <see cref="Hovered"/>. The host calls <see cref="Prepare"/>
+/// before drawing and draws the answer in order.
 /// </summary>
 public sealed class UiSystem : IFrameHook
 {
@@ -25,6 +26,9 @@ public sealed class UiSystem : IFrameHook
 
     /// <summary>The control chosen by the navigation keys; pointer presses clear it.</summary>
     public Selectable? Selected { get; set; }
+
+    /// <summary>The control under the resting mouse as of the end of the last frame, if it takes presses.</summary>
+    public Selectable? Hovered { get; private set; }
 
     /// <summary>Elements as of the last layout, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => items;
@@ -143,7 +147,8 @@ public sealed class UiSystem : IFrameHook
             {
                 case PointerPhase.Down: PointerDown(e.id, e.position); break;
                 case PointerPhase.Move: PointerMove(e.id, e.position); break;
-                default: PointerUp(e.id, e.position); break;
+                case PointerPhase.Up: PointerUp(e.id, e.position, true); break;
+                default: PointerUp(e.id, e.position, false); break;
             }
         }
         Keys(input);
@@ -152,7 +157,8 @@ public sealed class UiSystem : IFrameHook
     void IFrameHook.EndFrame()
     {
         if (Selected != null && !Selected.IsInteractable) Selected = null;
-        for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyLook(selectables[i] == Selected);
+        Hovered = selectables.Count > 0 && rt.Input.TryGetHover(out var at) ? SelectableAt(at) : null;
+        for (int i = 0; i < selectables.Count; i++) selectables[i].ApplyLook(selectables[i] == Selected, selectables[i] == Hovered);
     }
 
     void DropLostPresses()
@@ -184,14 +190,14 @@ public sealed class UiSystem : IFrameHook
             if (presses[i].pointer == id && presses[i].key == InputKey.None && presses[i].target.IsInteractable) Guard(presses[i].target, 3, p);
     }
 
-    void PointerUp(int id, Vec2 p)
+    void PointerUp(int id, Vec2 p, bool click)
     {
         for (int i = 0; i < presses.Count; i++)
         {
             if (presses[i].pointer != id || presses[i].key != InputKey.None) continue;
             var s = presses[i].target;
             End(i);
-            if (s.IsInteractable && SelectableAt(p) == s) Guard(s, 2, p);
+            if (click && s.IsInteractable && SelectableAt(p) == s) Guard(s, 2, p);
             return;
         }
     }

@@ -4,7 +4,7 @@ namespace Pipkin.Game;
 
 /// <summary>
 /// Builds the "Game" scene: play state, level, the five heroes (the stored character active),
-/// respawn controller, following camera and backdrop.
+/// respawn controller, following camera, backdrop and the level's screen.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -31,9 +31,6 @@ public static class GameSceneBuilder
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         SceneParts.AddAudio(rt);
-        // Until the game screen takes it over: its music rule.
-        if (PrefKeys.Music.Get() != 0) AudioManager.Instance.OffMusic();
-        else { AudioManager.Instance.OnMusic(); AudioManager.Instance.PlayGameMusic(); }
 
         bool testFloor = buildLevel == null && UseTestFloorWithoutContent && !HasContent(rt);
         if (testFloor) TestFloor.Build(rt, TestFloorColumns);
@@ -41,12 +38,15 @@ public static class GameSceneBuilder
 
         // Ahead of the heroes, so that a press reaches the hero before its own frame update.
         new GameObject("HeroInput").AddComponent<HeroInput>();
-        int current = Math.Clamp(PrefKeys.CurrentChar.Get(), 1, HeroCount);
+        int current = PrefKeys.CurrentChar.Get();
+        if (current < 1 || current > HeroCount) current = 1;
+        var heroes = new List<GameObject>();
         for (int id = 1; id <= HeroCount; id++)
         {
             var hero = rt.Instantiate(LoadHero(rt, id), start, null, null);
             hero.Name = "Hero" + id;
             if (id != current) hero.SetActive(false);
+            heroes.Add(hero);
         }
 
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
@@ -54,10 +54,21 @@ public static class GameSceneBuilder
 
         BuildCamera();
         Backdrop.Build(rt);
+        var ui = GameScreenLayout.Build(rt, heroes, LevelTimes.Load(rt).For(PrefKeys.CurrentLevel.Get()));
 
         // The level comes last: its start marker and check points find the hero and the respawn controller.
-        if (buildLevel != null) buildLevel(rt);
-        else if (!testFloor) new GameObject("LevelLoader").AddComponent<LevelLoader>();
+        if (buildLevel != null || testFloor)
+        {
+            buildLevel?.Invoke(rt);
+            if (!ui.ErrorShown) ui.GameReadyIn(1f);
+        }
+        else
+        {
+            var holder = new GameObject("LevelLoader");
+            holder.SetActive(false);
+            holder.AddComponent<LevelLoader>()._uiManager = ui;
+            holder.SetActive(true);
+        }
     }
 
     // Without any content (tools, tests) a flat floor stands in; with content, a missing map is the

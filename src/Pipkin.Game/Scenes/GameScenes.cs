@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>The scene the game starts in.</summary>
     public const string First = Loading;
 
-    /// <summary>True when the "Game" scene builds the stored level (or <see cref="MapFile"/>); until then hosts show something else.</summary>
+    /// <summary>True when the "Game" scene builds the stored level (or a map file); until then hosts show something else.</summary>
     public static bool LevelsReady => true;
 
     public static void Register(Runtime rt)
@@ -30,14 +30,18 @@ public static class GameScenes
         rt.Scenes.LoadScene(Game);
     }
 
-    /// <summary>A map file to play instead of the stored level's (the host's --map); none plays the stored level.</summary>
-    public static string? MapFile { get; set; }
+    // The map file each runtime plays instead of its stored level's (the host's --map): one per runtime,
+    // so runtimes side by side (tests) never see each other's.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, string> mapFiles = new();
+
+    /// <summary>The map file a runtime plays instead of the stored level's; none plays the stored level.</summary>
+    public static string? MapFileOf(Runtime rt) => mapFiles.TryGetValue(rt, out var file) ? file : null;
 
     /// <summary>Starts a level from a map file, keeping the stored level number for everything else.</summary>
     public static void OpenMap(Runtime rt, string path)
     {
         rt.MakeCurrent();
-        MapFile = Path.GetFullPath(path);
+        mapFiles.AddOrUpdate(rt, Path.GetFullPath(path));
         if (!PrefKeys.CurrentLevel.Has()) PrefKeys.CurrentLevel.Set(1);
         PrefKeys.CurrentState.Set("NORMAL");
         rt.Scenes.LoadScene(Game);
@@ -90,23 +94,22 @@ public static class GameScenes
 
     /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
     /// <summary>The level with the heroes, camera, backdrop and respawn controller; the game screens fill in the rest.</summary>
-    static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFile == null ? null : BuildMapFile);
+    static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFileOf(rt) is string file ? r => BuildMapFile(r, file) : null);
 
-    static void BuildMapFile(Runtime rt)
+    static void BuildMapFile(Runtime rt, string file)
     {
-        if (MapFile == null) return;
-        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken),
-        // its tiles then moved out to live in the scene.
+        // A map file of its own: built by a sleeping loader (it would fetch the stored level when woken)
+        // that makes its tiles at the scene's root, where they live.
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
-        var loader = holder.AddComponent(new LevelLoader());
-        var number = System.Text.RegularExpressions.Regex.Match(Path.GetFileName(MapFile), @"^Level(\d{1,9})\.tmx$");
-        int world = number.Success ? LevelLoader.WorldOf(int.Parse(number.Groups[1].Value)) : 1;
-        loader.LoadTileWorld(world == 0 ? 1 : world);
-        string text;
-        try { text = File.ReadAllText(MapFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { rt.Log.Error($"-- map {MapFile}: {e.Message}"); return; }
-        if (!loader.Build(text, Path.GetFileName(MapFile))) return;
-        foreach (var tile in loader.Created) tile.Transform.SetParent(null);
+        var loader = holder.AddComponent(new LevelLoader { _uiManager = UIManager.Instance, BuildAtRoot = true });
+        if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem)
+        {
+            rt.Log.Error("-- Can not load level files: " + problem);
+            loader._uiManager?.ShowErrorPanel();
+            return;
+        }
+        loader.LoadTileWorld(world);
+        loader.Build(text, Path.GetFileName(file));
     }
 }

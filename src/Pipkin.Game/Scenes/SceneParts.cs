@@ -63,7 +63,10 @@ public static class SceneParts
         GameObject? template = null;
         try { template = rt.Resources.Load("Audio/AudioManager"); }
         catch (TemplateException e) { rt.Log.Error("-- sound player: " + e.Message); }
-        if (template != null) rt.Instantiate(template, null, null, null).Name = "AudioManager";
+        if (template == null) return;
+        rt.Instantiate(template, null, null, null).Name = "AudioManager";
+        // A run that goes straight into a level skips the home screen: the new player takes the stored effect switch.
+        if (PrefKeys.Sound.Get() != 0) AudioManager.Instance.OffSound(); else AudioManager.Instance.OnSound();
     }
 
     /// <summary>A nine-slice button with a label, centred at a canvas point.</summary>

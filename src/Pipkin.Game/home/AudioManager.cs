@@ -3,8 +3,9 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 /// <summary>
-/// The one sound player of the game: one operation per effect or track, and the mute switches.
-/// Created once and kept across scene loads; a later copy removes itself at once.
+/// The one sound player of the game: one operation per effect or track, the mute switches, and the
+/// player's music and effect volumes. Created once and kept across scene loads; a later copy removes
+/// itself at once.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -39,6 +40,10 @@ public sealed class AudioManager : Behaviour
     public AudioClip? mainMusicMfx2;
     public AudioClip? bonusMusicMfx;
 
+    // The mix: each source's template volume, which the player's volume scales.
+    float musicMix = 1, characterMix = 1, enemyMix = 1, obstacleMix = 1;
+    float musicVolume = 1, soundVolume = 1;
+
     /// <summary>Forgets the live instance (tests and a fresh run).</summary>
     public static void ResetInstance() => instance = null;
 
@@ -51,6 +56,50 @@ public sealed class AudioManager : Behaviour
         }
         instance = this;
         Rt.DontDestroyOnLoad(GameObject);
+        musicMix = mainMusic?.volume ?? 1;
+        characterMix = characterSound?.volume ?? 1;
+        enemyMix = enemySound?.volume ?? 1;
+        obstacleMix = obstacleSound?.volume ?? 1;
+        musicVolume = StoredVolume(PrefKeys.MusicVolume);
+        soundVolume = StoredVolume(PrefKeys.SoundVolume);
+        ApplyVolumes();
+    }
+
+    /// <summary>
+    /// The player's music volume, 0 to 1 (1 = the game's own mix); applies at once to the track
+    /// playing and is stored as a percentage under "MusicVolume". Independent of the music switch.
+    /// </summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { musicVolume = Store(PrefKeys.MusicVolume, value); ApplyVolumes(); }
+    }
+
+    /// <summary>
+    /// The player's effect volume, 0 to 1, for every effect source; stored as a percentage under
+    /// "SoundVolume". Independent of the sound switch.
+    /// </summary>
+    public float SoundVolume
+    {
+        get => soundVolume;
+        set { soundVolume = Store(PrefKeys.SoundVolume, value); ApplyVolumes(); }
+    }
+
+    static float StoredVolume(StoredInt key) => Math.Clamp(key.Get(), 0, 100) / 100f;
+
+    static float Store(StoredInt key, float value)
+    {
+        int percent = float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
+        if (key.Get() != percent || !key.Has()) key.Set(percent);
+        return percent / 100f;
+    }
+
+    void ApplyVolumes()
+    {
+        if (mainMusic != null) mainMusic.Volume = musicMix * musicVolume;
+        if (characterSound != null) characterSound.Volume = characterMix * soundVolume;
+        if (enemySound != null) enemySound.Volume = enemyMix * soundVolume;
+        if (obstacleSound != null) obstacleSound.Volume = obstacleMix * soundVolume;
     }
 
     protected override void OnDestroy()

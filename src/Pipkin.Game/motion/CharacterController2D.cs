@@ -42,6 +42,8 @@ public class CharacterController2D : Behaviour
     GameObject? lastStandingOn;
     Vec3 activeGlobalPlatformPoint, activeLocalPlatformPoint;
     float verticalDistanceBetweenRays, horizontalDistanceBetweenRays;
+    /// <summary>This move kept the body on the ground by climbing a slope or stepping down onto a lower floor.</summary>
+    bool followedGround;
     readonly FrameCache platformFrame = new();
 
     /// <summary>
@@ -167,6 +169,7 @@ public class CharacterController2D : Behaviour
         float dt = Time.deltaTime;
         bool wasGrounded = State.IsCollidingBelow;
         State.Reset();
+        followedGround = false;
 
         if (HandleCollisions)
         {
@@ -175,7 +178,7 @@ public class CharacterController2D : Behaviour
             if (wasGrounded && deltaMovement.y < 0) HandleVerticalSlope(ref deltaMovement);
             bool sidesClear = SidesClear(deltaMovement);
             if (MathF.Abs(deltaMovement.x) > .001f && !sidesClear) MoveHorizontally(ref deltaMovement);
-            MoveVertically(ref deltaMovement);
+            MoveVertically(ref deltaMovement, wasGrounded);
             if (!(sidesClear && PlacementRaysIn(deltaMovement, clearMinX, clearMinY, clearMaxX, clearMaxY)) && !NothingNearPlacementRays(deltaMovement))
             {
                 CorrectHorizontalPlacement(ref deltaMovement, true);
@@ -188,7 +191,7 @@ public class CharacterController2D : Behaviour
         if (dt > 0) velocity = deltaMovement / dt;
         velocity.x = MathF.Min(velocity.x, Parameters.MaxVelocity.x);
         velocity.y = MathF.Min(velocity.y, Parameters.MaxVelocity.y);
-        if (State.IsMovingDownSlope) velocity.y = 0;
+        if (State.IsMovingDownSlope || followedGround) velocity.y = 0;
 
         var standingOn = StandingOn;
         if (standingOn != null)
@@ -306,19 +309,29 @@ public class CharacterController2D : Behaviour
             deltaMovement.x = 0;
             return true;
         }
-        if (deltaMovement.y > .7f) return true;
+        // Rising fast (a jump, a spring): the slope does not hold the body down. Measured per second,
+        // so that it does not depend on the frame time.
+        if (deltaMovement.y > .7f * Time.deltaTime) return true;
 
-        deltaMovement.x += isGoingRight ? -skinWidth : skinWidth;
+        // The whole sideways move is kept: the body slides along the slope, so it comes no nearer to it.
         deltaMovement.y = MathF.Abs(MathF.Tan(angle * Mathf.Deg2Rad) * deltaMovement.x);
         State.IsMovingUpSlope = true;
         State.IsCollidingBelow = true;
+        // Standing on the slope: grounded as on flat ground, and no vertical speed of its own.
+        State.IsGrounded = true;
+        followedGround = true;
         return true;
     }
 
-    void MoveVertically(ref Vec2 deltaMovement)
+    void MoveVertically(ref Vec2 deltaMovement, bool wasGrounded)
     {
         bool isGoingUp = deltaMovement.y > 0;
         float rayDistance = MathF.Abs(deltaMovement.y) + skinWidth;
+        // A body walking on the ground follows it down as far as a climbable slope would fall over this
+        // step (off the foot of a slope, down a small step), so it does not take off; a ledge is deeper.
+        float fallReach = rayDistance;
+        if (!isGoingUp && wasGrounded && MathF.Abs(deltaMovement.x) > .001f)
+            rayDistance += MathF.Tan(Parameters.SlopeLimit * Mathf.Deg2Rad) * MathF.Abs(deltaMovement.x);
         var rayDirection = isGoingUp ? Vec2.Up : Vec2.Down;
         var rayOrigin = isGoingUp ? raycastTopLeft : raycastBottomLeft;
         rayOrigin.x += deltaMovement.x;
@@ -357,6 +370,7 @@ public class CharacterController2D : Behaviour
             }
             if (rayDistance < skinWidth + .0001f) break;
         }
+        if (!isGoingUp && State.IsGrounded && rayDistance > fallReach) followedGround = true;
     }
 
     void CorrectHorizontalPlacement(ref Vec2 deltaMovement, bool isRight)
@@ -368,7 +382,8 @@ public class CharacterController2D : Behaviour
             : new Vec2(raycastBottomLeft.x + halfWidth + skinWidth, raycastBottomLeft.y);
         var rayDirection = isRight ? Vec2.Right : Vec2.Left;
         float offset = 0;
-        float bodyX = _transform.Position.x;
+        // Measured from where this move puts the body, so a box already touching the wall stays put.
+        float bodyX = _transform.Position.x + deltaMovement.x;
 
         for (int i = 1; i < totalHorizontalRays - 1; i++)
         {

@@ -11,7 +11,13 @@ public static class HeroControls
     /// <summary>The active hero: the Player on the active object tagged "Player".</summary>
     public static Player? ActiveHero(Runtime rt) => rt.Scene.FindWithTag("Player")?.GetComponent<Player>();
 
-    public static void Press(Runtime rt, GameControl control, bool down) => Press(rt, ActiveHero(rt), control, down);
+    /// <summary>A control as the player gives it: the level's screen takes pause and shop, and holds the hero back while the level is not in play.</summary>
+    public static void Press(Runtime rt, GameControl control, bool down)
+    {
+        var screen = GameManager._UIManager;
+        if (screen != null && !screen.IsDestroyed && screen.HandleControl(control, down)) return;
+        Press(rt, ActiveHero(rt), control, down);
+    }
 
     public static void Press(Runtime rt, Player? hero, GameControl control, bool down)
     {

@@ -9,4 +9,6 @@ public interface IGameScreen
     void NormalFireBtn();
     /// <summary>The game-over sequence: revive offer, then the game-over panel.</summary>
     IEnumerator GameOver();
+    /// <summary>Three seconds of game time later, the level-clear flow with the finish sound (a boss's death).</summary>
+    void WaitForLevelClear();
 }

@@ -7,7 +7,7 @@ namespace Pipkin.Game;
 /// The hero: runs by steering its controller, jumps, shoots, and carries a power state
 /// (normal, grown, fire), a timed shield and a coin magnet.
 /// </summary>
-public class Player : Behaviour
+public class Player : Behaviour, ITakeDamage
 {
     public enum STATE
     {

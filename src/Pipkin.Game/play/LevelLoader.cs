@@ -28,6 +28,8 @@ public sealed class LevelLoader : Behaviour
     public List<GameObject> Created { get; } = new();
     /// <summary>The tile id of each object in <see cref="Created"/>, at the same index.</summary>
     public List<int> CreatedIds { get; } = new();
+    /// <summary>Tiles are made at the scene's root instead of under the loader (a map file played on its own).</summary>
+    public bool BuildAtRoot { get; set; }
     /// <summary>True once the map has been built.</summary>
     public bool Built { get; private set; }
 
@@ -103,7 +105,7 @@ public sealed class LevelLoader : Behaviour
 
     public IEnumerator LoadLevel(string filename)
     {
-        var request = Rt.Fetch.Get(GetFilePath(filename));
+        var request = Rt.Fetch.Get(GetFilePath(filename), TmxReader.MaxFileBytes);
         while (!request.IsDone) yield return null;
         if (string.IsNullOrEmpty(request.Text))
         {
@@ -135,9 +137,37 @@ public sealed class LevelLoader : Behaviour
         }
         _width = map.Width;
         _height = map.Height;
+        foreach (var w in map.Warnings) Warn("map", filename + ": " + w);
+        if (map.MoreWarnings > 0) warningCounts["map"] = warningCounts.GetValueOrDefault("map") + map.MoreWarnings;
+        Created.Capacity = Math.Max(Created.Capacity, map.Tiles.Count);
+        CreatedIds.Capacity = Math.Max(CreatedIds.Capacity, map.Tiles.Count);
         foreach (var t in map.Tiles) CreateTile(t.X, t.Y, t.Id, t.Name);
+        SummariseWarnings();
         Built = true;
         return true;
+    }
+
+    /// <summary>
+    /// Checks a map file given by path (the host's --map, map-info): a regular file of at most
+    /// <see cref="TmxReader.MaxFileBytes"/>, named Level1.tmx to Level80.tmx for that level's world or anything
+    /// else for world 1. Answers the fault, or null with the text and the world.
+    /// </summary>
+    public static string? ReadMapFile(string path, out string text, out int world)
+    {
+        world = 0;
+        text = "";
+        string name = Path.GetFileName(path);
+        var number = System.Text.RegularExpressions.Regex.Match(name, @"^Level(\d+)\.tmx$");
+        if (number.Success)
+        {
+            world = int.TryParse(number.Groups[1].ValueSpan, out int m) && m >= 1 && m <= 80 ? WorldOf(m) : 0;
+            if (world == 0) return $"{path}: {name} is no level's map (map files run from Level1.tmx to Level80.tmx)";
+        }
+        else world = 1;
+        string? problem = RegularFile.TryReadText(path, TmxReader.MaxFileBytes, out text);
+        if (problem != null) return $"{path}: {problem}";
+        if (text.Length == 0) return $"{path}: Can not load level files (the file is empty)";
+        return null;
     }
 
     /// <summary>Creates the tile of an id at a cell; names it "Tile" + id unless the name is empty.</summary>
@@ -146,28 +176,53 @@ public sealed class LevelLoader : Behaviour
         if (tile == 0) return;
         if (tile < 1 || tile > TileSlots)
         {
-            Warn($"tile id {tile} at ({x}, {y}) is outside 1 to {TileSlots}: skipped");
+            Warn("id", $"tile id {tile} at ({x}, {y}) is outside 1 to {TileSlots}: skipped");
             return;
         }
         var template = tile - 1 < tilesList.Count ? tilesList[tile - 1] : null;
         if (template == null)
         {
-            Warn($"tile id {tile} at ({x}, {y}) has no template: skipped");
+            Warn("template", $"tile id {tile} at ({x}, {y}) has no template: skipped");
             return;
         }
-        var copy = Rt.Instantiate(template, null, null, null);
+        // Made in place: no re-parenting, so building stays linear in the number of tiles.
+        var copy = Rt.Instantiate(template, new Vec3(x, y, 0), null, BuildAtRoot ? null : Transform);
         if (name != "") copy.Name = "Tile" + tile;
-        copy.Transform.Position = new Vec3(x, y, 0);
-        copy.Transform.SetParent(Transform, true);
         Created.Add(copy);
         CreatedIds.Add(tile);
     }
 
-    void Warn(string message)
+    /// <summary>Warnings of one kind listed per build; the rest are counted in one line.</summary>
+    public const int WarningsListed = 10;
+    readonly Dictionary<string, int> warningCounts = new(StringComparer.Ordinal);
+
+    void Warn(string kind, string message)
     {
+        warningCounts.TryGetValue(kind, out int n);
+        warningCounts[kind] = n + 1;
+        if (n >= WarningsListed) return;
         Warnings.Add(message);
         Debug.LogWarning("-- " + message);
     }
+
+    void SummariseWarnings()
+    {
+        foreach (var (kind, count) in warningCounts)
+        {
+            if (count <= WarningsListed) continue;
+            string line = $"{count - WarningsListed} more {KindText(kind)} not listed";
+            Warnings.Add(line);
+            Debug.LogWarning("-- " + line);
+        }
+        warningCounts.Clear();
+    }
+
+    static string KindText(string kind) => kind switch
+    {
+        "id" => $"tiles with an id outside 1 to {TileSlots}",
+        "template" => "tiles without a template",
+        _ => "warnings of the map",
+    };
 
     void RecordRespawnObjects()
     {

@@ -66,6 +66,8 @@ public class LevelManager : Behaviour
             var p = cam.Transform.Position;
             cam.JumpCamera(new Vec3(currentCheckPoint.x + cam.CameraBounds.size.x / 2 - 2.4f, p.y, p.z));
         }
+        // The death's sound muted the music; it comes back with the hero when music is on.
+        if (PrefKeys.Music.Get() == 0) AudioManager.Instance.OnMusic();
         if (_player == null) return;
         _player.RespawnAt(currentCheckPoint);
         _player.RevertToNormal();

@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Pipkin.Engine;
 
 namespace Pipkin.Game;
@@ -9,11 +8,8 @@ namespace Pipkin.Game;
 /// The map-info command: builds a map file the way a level does (its world's templates, the real loader)
 /// and prints what it created as one JSON object. A map the loader refuses gives its error and exit code 1.
 /// </summary>
-public static partial class MapInfo
+public static class MapInfo
 {
-    [GeneratedRegex(@"^Level(\d{1,9})\.tmx$")]
-    private static partial Regex LevelFile();
-
     public static int Run(string file, TextWriter stdout, TextWriter stderr)
     {
         var previous = Runtime.CurrentOrNull;
@@ -22,18 +18,8 @@ public static partial class MapInfo
         {
             string? content = FindContent();
             if (content == null) return Fail(stderr, "no content folder next to the program or above it");
-            string text;
-            try { text = File.ReadAllText(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Fail(stderr, $"{file}: {e.Message}");
-            }
-            if (text.Length == 0) return Fail(stderr, $"{file}: Can not load level files (the file is empty)");
-
+            if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem) return Fail(stderr, problem);
             string name = Path.GetFileName(file);
-            var match = LevelFile().Match(name);
-            int world = match.Success ? LevelLoader.WorldOf(int.Parse(match.Groups[1].Value)) : 1;
-            if (world == 0) return Fail(stderr, $"{file}: map number {match.Groups[1].Value} belongs to no world");
 
             rt = new Runtime(new RuntimeOptions { ContentDir = content });
             ResourceLoader.RegisterAssembly(typeof(MapInfo).Assembly);

@@ -50,9 +50,13 @@ public static class PrefKeys
     // Settings (1 = off for sound and music)
     public static readonly StoredInt Music = new("Music");
     public static readonly StoredInt Sound = new("Sound");
+    /// <summary>The player's music and effect volumes in percent, 0 to 100; absent means 100.</summary>
+    public static readonly StoredInt MusicVolume = new("MusicVolume", 100);
+    public static readonly StoredInt SoundVolume = new("SoundVolume", 100);
     /// <summary>Coins per paid shot; 0 means the hero's own 50.</summary>
     public static readonly StoredInt ShootPrice = new("shoot_price");
-    public static readonly StoredString FbLink = new("fb_link", "https://www.facebook.com/");
+    /// <summary>The social page address; empty falls back to the community page setting of the services.</summary>
+    public static readonly StoredString FbLink = new("fb_link");
     public static readonly StoredString RateLink = new("rate_link");
     public static readonly StoredInt ShowRateLevel = new("ShowRateLevel", 2);
     public static readonly StoredString NotificationDay = new("NotificationDay", "1,3,5,7,15,30");

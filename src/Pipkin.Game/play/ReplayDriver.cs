@@ -61,9 +61,46 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
         {
             var s = steps[next++];
             if (s.Quit) rt.Quit();
-            else HeroControls.Press(rt, s.Control, s.Down);
+            else if (s.Kind == ReplayScript.StepKind.Key) MenuKey(s.Key, s.Down, s.Tap);
+            else if (s.Kind == ReplayScript.StepKind.Click) Click(s.Point);
+            else
+            {
+                HeroControls.Press(rt, s.Control, s.Down);
+                // Left and right are also the arrow keys of the menus.
+                if (s.Control == GameControl.Left) rt.Input.SetKey(InputKey.Left, s.Down);
+                else if (s.Control == GameControl.Right) rt.Input.SetKey(InputKey.Right, s.Down);
+            }
         }
     }
+
+    /// <summary>
+    /// A menu key as the keyboard gives it, seen from the next frame on: Enter is accept; Esc is back
+    /// and also the level's pause control.
+    /// </summary>
+    void MenuKey(InputKey key, bool down, bool tap)
+    {
+        for (int pass = 0; pass < (tap ? 2 : 1); pass++)
+        {
+            bool d = tap ? pass == 0 : down;
+            rt.Input.SetKey(key, d);
+            if (key == InputKey.Back)
+            {
+                rt.Input.SetKey(InputKey.Pause, d);
+                rt.Controls.Set(GameControl.Pause, d);
+            }
+        }
+    }
+
+    /// <summary>A mouse click at a point of the 1920 × 1080 screen (from its top-left), seen in the next frame.</summary>
+    void Click(Vec2 screen)
+    {
+        var at = new Vec2(screen.x * Canvas.Width / Canvas.ReferenceWidth, Canvas.ReferenceHeight - screen.y);
+        rt.Input.PointerDown(ClickPointer, at);
+        rt.Input.PointerUp(ClickPointer, at);
+    }
+
+    /// <summary>The pointer id of a script's clicks (the mouse's).</summary>
+    public const int ClickPointer = 0;
 
     public void EndFrame() => trace?.EndFrame();
 

@@ -60,6 +60,11 @@ public static class CommandLineParser
                 case "--play-sound": o.PlaySound = Value(); break;
                 case "--stats": o.Stats = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--ads":
+                    string mode = Value();
+                    if (error == null && Pipkin.Game.AdModes.TryParse(mode, out var ads)) o.Ads = ads;
+                    else error ??= $"--ads needs one of {string.Join(", ", Pipkin.Game.AdModes.Names)}, got \"{mode}\"";
+                    break;
                 case "--showcase":
                     o.Showcase = true;
                     if (inline != null) o.ShowcasePage = inline;

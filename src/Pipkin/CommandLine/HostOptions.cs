@@ -24,6 +24,8 @@ public sealed class HostOptions
     public string? PlaySound { get; set; }
     /// <summary>Print frame statistics at exit.</summary>
     public bool Stats { get; set; }
+    /// <summary>How every kind of advert behaves, over the data folder's services settings.</summary>
+    public Pipkin.Game.AdMode? Ads { get; set; }
     /// <summary>Write the debug log to standard error too.</summary>
     public bool Verbose { get; set; }
 }

@@ -22,6 +22,8 @@ Options:
   --trace FILE        write one line per frame: frame, scene, objects, hero position
   --showcase [ATLAS]  show every sprite and animation of the art, opening on ATLAS
   --play-sound NAME   play the clip content/sounds/NAME.wav once at start
+  --ads MODE          adverts: always, never, flaky (ready about half the time),
+                      fail-show (ready but failing to show), close-early (closed before the end)
   --stats             print frame statistics at exit
   --verbose           copy the debug log to standard error
   --help              show this text

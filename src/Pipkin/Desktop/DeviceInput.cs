@@ -21,8 +21,8 @@ public sealed class DeviceInput
     readonly bool[] tapped = new bool[KeyTableSize], down = new bool[KeyTableSize], wasDown = new bool[KeyTableSize];
     GamePadState pad, lastPad;
     MouseState mouse;
-    bool mouseHeld;
-    float mouseX = float.NaN, mouseY = float.NaN;
+    readonly MouseLatch mouseLatch = new();
+    SdlMouseWatch? mouseWatch;
     readonly bool[] reportedKeys = new bool[KeyCount];
     readonly int[] touchIds = new int[MaxTouches];
     readonly Vec2[] touchAt = new Vec2[MaxTouches];
@@ -32,12 +32,24 @@ public sealed class DeviceInput
     public bool ToggleOverlay { get; private set; }
     public bool SaveScreenshot { get; private set; }
 
-    /// <summary>Listens to the window's key presses between polls.</summary>
-    public void Attach(Microsoft.Xna.Framework.GameWindow window) =>
+    /// <summary>Listens to the window's key presses and mouse buttons between polls; answers why the mouse is only polled, if it is.</summary>
+    public string? Attach(Microsoft.Xna.Framework.GameWindow window)
+    {
         window.KeyDown += (_, e) => { int k = (int)e.Key; if (k > 0 && k < KeyTableSize) tapped[k] = true; };
+        string? problem = null;
+        mouseWatch ??= SdlMouseWatch.TryStart(mouseLatch, out problem);
+        return mouseWatch == null ? problem : null;
+    }
+
+    /// <summary>Stops listening to the mouse buttons.</summary>
+    public void Detach()
+    {
+        mouseWatch?.Dispose();
+        mouseWatch = null;
+    }
 
     /// <summary>Polls the devices; call once per update while the window has focus.</summary>
-    public void Poll(Runtime rt, Letterbox view)
+    public void Poll(Runtime rt, Letterbox view, int windowWidth, int windowHeight)
     {
         lastPad = pad;
         keys = Keyboard.GetState();
@@ -75,7 +87,7 @@ public sealed class DeviceInput
         Key(input, InputKey.Back, Pad(Buttons.B) || Down(Keys.Escape) || Down(Keys.Back));
         Key(input, InputKey.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
 
-        PollMouse(input, view);
+        PollMouse(input, view, windowWidth, windowHeight);
         PollTouches(input, view);
     }
 
@@ -86,17 +98,17 @@ public sealed class DeviceInput
         input.SetKey(key, down);
     }
 
-    void PollMouse(InputState input, Letterbox view)
+    void PollMouse(InputState input, Letterbox view, int windowWidth, int windowHeight)
     {
         mouse = Mouse.GetState();
-        var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
-        var at = new Vec2(x, y);
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && !mouseHeld) input.PointerDown(MousePointer, at);
-        else if (!down && mouseHeld) input.PointerUp(MousePointer, at);
-        else if (x != mouseX || y != mouseY) input.PointerMove(MousePointer, at);
-        mouseHeld = down;
-        mouseX = x; mouseY = y;
+        mouseLatch.Feed(input, MousePointer, mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, view, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+        bool over = mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
+        if (over)
+        {
+            var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+            input.Hover(new Vec2(x, y));
+        }
+        else input.Hover(null);
     }
 
     void PollTouches(InputState input, Letterbox view)
@@ -141,7 +153,7 @@ public sealed class DeviceInput
         rt.Controls.ReleaseAll();
         rt.Input.ReleaseAll();
         Array.Clear(reportedKeys);
-        mouseHeld = false;
+        mouseLatch.Release();
         touchCount = 0;
         keys = default;
         Array.Clear(down); Array.Clear(wasDown); Array.Clear(tapped);

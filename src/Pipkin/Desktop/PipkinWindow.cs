@@ -29,6 +29,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     UiRenderer? ui;
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
+    string? mouseProblem;
     int windowW, windowH;
 
     public PipkinWindow(GameSession session, HostOptions options)
@@ -53,12 +54,14 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Pipkin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        input.Attach(Window);
+        mouseProblem = input.Attach(Window);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
     }
 
     public FrameStats Stats => stats;
+    /// <summary>True once the window had its graphics device (the game loop ran).</summary>
+    public bool Opened { get; private set; }
     public int LastDrawCalls { get; private set; }
 
     protected override void Initialize()
@@ -69,6 +72,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        Opened = true;
         var rt = session.Runtime;
         Screen.Width = VirtualWidth;
         Screen.Height = VirtualHeight;
@@ -81,6 +85,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
         overlay = new DebugOverlay(font != null && fontTexture != null ? new TextDrawer(font, fontTexture) : null, pixel);
+        if (mouseProblem != null) rt.Log.Info($"Mouse buttons are polled once a frame ({mouseProblem}); a click shorter than a frame can be missed.");
         session.Start();
     }
 
@@ -89,7 +94,11 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (session.Finished) { if (options.Screenshot == null) Exit(); return; }
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
-        if (focused) input.Poll(rt, CurrentView());
+        if (focused)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            input.Poll(rt, CurrentView(), pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         if (input.ToggleFullScreen) ToggleFullScreen();
         if (input.ToggleOverlay && overlay != null) overlay.Visible = !overlay.Visible;
         if (input.SaveScreenshot) SaveShot(PicturesFolder.NewShotPath(PicturesFolder.Resolve(session.DataDir), DateTime.Now));
@@ -120,15 +129,18 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (session.Finished) Exit();
     }
 
-    /// <summary>Draws the frame into the current target (the window or a screenshot).</summary>
-    void DrawFrame()
+    /// <summary>Draws the frame into the window, or into <paramref name="output"/> (a screenshot).</summary>
+    void DrawFrame(RenderTarget2D? output = null)
     {
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
-        device.Clear(Color.Black);
         long before = device.Metrics.DrawCount;
         var view = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
-        renderer!.Draw(session.Runtime, batch!, view);
+        // The world is drawn into its own pictures first: switching targets loses what the output holds.
+        bool world = renderer!.Prepare(session.Runtime, batch!, view);
+        device.SetRenderTarget(output);
+        device.Clear(Color.Black);
+        if (world) renderer.Compose(batch!, view);
         ui!.Draw(session.Runtime, batch!, view);
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
     }
@@ -144,8 +156,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-        device.SetRenderTarget(target);
-        DrawFrame();
+        DrawFrame(target);
         // The picture is what the player sees, overlay included.
         if (overlay!.Visible) overlay.Draw(batch!, stats, LastDrawCalls, session.Runtime.Scene.ActiveObjectCount, session.Runtime.Scene.Name);
         device.SetRenderTarget(null);
@@ -214,6 +225,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        input.Detach();
+        renderer?.Dispose();
         textures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();

@@ -21,6 +21,7 @@ public sealed class UiRenderer
     readonly Dictionary<string, int> fontAtlas = new(StringComparer.Ordinal);
     readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly RadialFill radial;
+    readonly Texture2D white;
     int[] lineStarts = new int[64], lineLengths = new int[64];
     Letterbox view;
     float unit;
@@ -31,7 +32,15 @@ public sealed class UiRenderer
     {
         this.textures = textures; this.resources = resources; this.log = log;
         radial = new RadialFill(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { Color.White });
     }
+
+    // The hover and focus rings: a dark edge and a bright band around the control, in canvas units.
+    const float RingGap = 4, RingEdge = 3, RingBand = 6;
+    static readonly Color RingShadow = new(20, 16, 36, 230);
+    static readonly Color HoverBand = new(255, 255, 255, 255);
+    static readonly Color FocusBand = new(255, 214, 64, 255);
 
     /// <summary>UI elements drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
@@ -50,6 +59,7 @@ public sealed class UiRenderer
             var it = items[i];
             if (it.Graphic is Image img) { if (DrawImage(img, it)) drawn++; }
             else if (it.Graphic is Text txt && txt.text.Length > 0) { if (DrawText(txt, it)) drawn++; }
+            if (it.Graphic.Highlight != UiHighlight.None) DrawRing(it);
         }
         End();
         DrawnItems = drawn;
@@ -93,6 +103,29 @@ public sealed class UiRenderer
         else Piece(tex, rect, new Rectangle(s.X, s.Y, s.W, s.H), shown, it.Matrix, xc);
         return true;
     }
+
+    /// <summary>A ring around the element's box on the canvas: white for the mouse, gold for keyboard focus.</summary>
+    void DrawRing(in UiDrawItem it)
+    {
+        var box = it.CanvasRect;
+        if (box.width <= 0 || box.height <= 0) return;
+        var band = it.Graphic.Highlight == UiHighlight.Focus ? FocusBand : HoverBand;
+        Frame(box, RingGap + RingBand + RingEdge, RingEdge, RingShadow);
+        Frame(box, RingGap + RingBand, RingBand, band);
+        Frame(box, RingGap, 1.5f, RingShadow);
+    }
+
+    /// <summary>Four bars of <paramref name="width"/> whose outer edge lies <paramref name="outside"/> beyond the box.</summary>
+    void Frame(Rect box, float outside, float width, Color color)
+    {
+        var o = new Rect(box.x - outside, box.y - outside, box.width + 2 * outside, box.height + 2 * outside);
+        Bar(new Rect(o.x, o.yMax - width, o.width, width), color);
+        Bar(new Rect(o.x, o.y, o.width, width), color);
+        Bar(new Rect(o.x, o.y + width, width, o.height - 2 * width), color);
+        Bar(new Rect(o.xMax - width, o.y + width, width, o.height - 2 * width), color);
+    }
+
+    void Bar(Rect r, Color color) => batch!.Draw(white, ToScreen(Affine2.Identity, r), color);
 
     void DrawSliced(Texture2D tex, Sprite s, int[] border, Rect rect, Rect clip, in Affine2 m, Color color)
     {

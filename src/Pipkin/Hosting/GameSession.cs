@@ -45,6 +45,10 @@ public sealed class GameSession : IDisposable
             replay = ReplayDriver.Attach(Runtime, script, trace);
         }
         GameScenes.Register(Runtime);
+        // The services exist before any scene, whichever scene the run starts in.
+        var services = ServiceSettings.Load(DataDir, Runtime.Log);
+        if (options.Ads is AdMode ads) services.ads.All(ads);
+        GameServices.Install(Runtime, services);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
     }
 
@@ -65,7 +69,6 @@ public sealed class GameSession : IDisposable
         started = true;
         var rt = Runtime;
         rt.MakeCurrent();
-        GameScenes.MapFile = null;
         rt.Scenes.LoadNow(GameScenes.First);
         if (options.Showcase || ((options.Level != null || options.Map != null) && !GameScenes.LevelsReady))
         {
@@ -75,7 +78,7 @@ public sealed class GameSession : IDisposable
         else if (options.Level is int level) { GameScenes.OpenLevel(rt, level); }
         else if (options.Map is string map)
         {
-            if (!File.Exists(map)) throw new HostException($"no map file {map}");
+            if (LevelLoader.ReadMapFile(map, out _, out _) is string problem) throw new HostException(problem);
             GameScenes.OpenMap(rt, map);
         }
         if (options.PlaySound is string sound)

@@ -83,7 +83,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData("--script", "no-such-script.txt", "no-such-script.txt")]
-    [InlineData("--map", "no-such-map.tmx", "no map file")]
+    [InlineData("--map", "no-such-map.tmx", "no-such-map.tmx: no such file")]
     [InlineData("--play-sound", "noSuchClip", "no sound \"noSuchClip\"")]
     public void Missing_files_give_one_line_and_exit_code_1(string option, string value, string fragment)
     {
@@ -156,7 +156,7 @@ public class HeadlessLevelRunTests
         using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, DataDir = dir.Path }, new SilentAudioOutput()))
         {
             while (session.Step()) { }
-            Assert.Null(Pipkin.Game.GameScenes.MapFile);
+            Assert.Null(Pipkin.Game.GameScenes.MapFileOf(session.Runtime));
             Assert.Equal("Loading", session.Runtime.Scene.Name);
         }
     }

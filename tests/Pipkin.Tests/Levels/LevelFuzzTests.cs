@@ -166,6 +166,6 @@ public class LevelFuzzTests : IDisposable
         Assert.True(ui.ErrorPanelShown);
         Assert.Empty(loader.Created);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Contains(Secret));
-        Assert.Contains(rt.Log.Lines, l => l.Contains("DTD", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(rt.Log.Lines, l => l.Contains("entities are not read", StringComparison.Ordinal));
     }
 }

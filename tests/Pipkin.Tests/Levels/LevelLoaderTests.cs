@@ -185,10 +185,11 @@ public class LevelLoaderTests : IDisposable
     [InlineData("<map width=\"3\" height=\"4\"><layer name=\"Tile Layer 1\">", "Level5.tmx:1:")]
     [InlineData("<map width=\"three\" height=\"4\"/>", "map width is not an integer: \"three\"")]
     [InlineData("<map width=\"3\" height=\"4.5\"/>", "map height is not an integer")]
-    [InlineData("<map width=\"3\" height=\"4\">\n<object x=\"1.5\" y=\"2\" gid=\"3\"/></map>", "Level5.tmx:2: object x is not an integer")]
-    [InlineData("<map width=\"3\" height=\"4\"><object x=\"1\" gid=\"3\"/></map>", "object y is not an integer: (missing)")]
-    [InlineData("<map width=\"3\" height=\"4\"><object x=\"1\" y=\"2\" gid=\"2147483648\"/></map>", "object gid is not an integer")]
-    [InlineData("<!DOCTYPE map [<!ENTITY e \"1\">]><map width=\"3\" height=\"4\"/>", "DTD")]
+    [InlineData("<map width=\"3\" height=\"4\">\n<object x=\"one\" y=\"2\" gid=\"3\"/></map>", "Level5.tmx:2: object x is not a number")]
+    [InlineData("<map width=\"3\" height=\"4\"><object x=\"1\" gid=\"3\"/></map>", "object y is not a number: (missing)")]
+    [InlineData("<map width=\"3\" height=\"4\"><object x=\"1\" y=\"2\" gid=\"4294967296\"/></map>", "object gid is not a tile id")]
+    [InlineData("<!DOCTYPE map [<!ENTITY e \"1\">]><map width=\"&e;\" height=\"4\"/>", "entities are not read")]
+    [InlineData("<map width=\"3\" height=\"-2147483648\"/>", "map height -2147483648 is outside 1 to 200")]
     public void Refused_maps_show_the_error_panel_and_log_file_line_and_fault(string map, string logFragment)
     {
         var (loader, ui) = StartLevel(5, map);
@@ -207,7 +208,7 @@ public class LevelLoaderTests : IDisposable
         rt.Tick();
         Assert.False(ui.ErrorPanelShown);
         Assert.Single(loader.Created);
-        Assert.Equal(3, loader.Warnings.Count);
+        Assert.Equal(3, loader.Warnings.Count(w => w.StartsWith("tile id", StringComparison.Ordinal)));
         Assert.Contains(loader.Warnings, w => w.Contains("78"));
         Assert.Contains(loader.Warnings, w => w.Contains("no template"));
     }

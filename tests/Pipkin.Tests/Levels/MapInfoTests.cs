@@ -71,9 +71,10 @@ public class MapInfoTests : IDisposable
 
     [Theory]
     [InlineData("Level5.tmx", "x", "map height is not an integer")]
-    [InlineData("Level5.tmx", "3", "object x is not an integer", "<object gid=\"5\" x=\"1.5\" y=\"2\"/>")]
+    [InlineData("Level5.tmx", "3", "object x is not a number", "<object gid=\"5\" x=\"1.5.\" y=\"2\"/>")]
     [InlineData("Level5.tmx", "3", "Level5.tmx:13: The 'object' start tag", "<object gid=\"5\" x=\"1\" y=\"2\">")]
-    [InlineData("Level81.tmx", "3", "no world")]
+    [InlineData("Level81.tmx", "3", "Level81.tmx is no level's map")]
+    [InlineData("Level0.tmx", "3", "Level0.tmx is no level's map")]
     [InlineData("Level5.tmx", "", "Can not load level files", null, true)]
     public void A_refused_map_gives_its_error_on_stderr_exit_1_and_nothing_on_stdout(string file, string height, string fault, string? objects = null, bool empty = false)
     {

@@ -119,9 +119,8 @@ public class CameraAndBoundsTests
             if (!placed && hero.IsDead)
             {
                 placed = true;
-                // Put on the edge by the bounds, then moved by that frame's fall.
-                float y = hero.Transform.Position.y - hero.controller.Velocity.y * MotionWorld.Dt;
-                Assert.Equal(bottom + half, y, 3);
+                // Put on the edge by the bounds after that frame's fall.
+                Assert.Equal(bottom + half, hero.Transform.Position.y, 4);
             }
         }
         Assert.True(placed);
@@ -144,6 +143,31 @@ public class CameraAndBoundsTests
         Assert.Equal(leftEdge, probe.Seen.x - HeroTemplate.ColliderSize.x / 2, 4);
         Assert.Equal(0, probe.Seen.z);
         Assert.False(hero.IsDead);
+    }
+
+    [Theory]
+    [InlineData(2f, 15.5f)]
+    [InlineData(60f, 74f)]
+    public void Held_against_the_left_edge_the_hero_stays_on_it_when_drawn_and_stands_still(float start, float camX)
+    {
+        using var w = new MotionWorld();
+        w.Ground();
+        var hero = w.Hero(new Vec2(start, 0));
+        var cam = w.Camera(camX);
+        cam.FollowsPlayer = false;
+        w.Run(2);
+        cam.FollowsPlayer = false;
+        hero.MoveLeft();
+        float leftEdge = cam.Transform.Position.x - cam.CameraBounds.size.x / 2;
+        float half = HeroTemplate.ColliderSize.x / 2;
+        for (int f = 0; f < 90; f++)
+        {
+            w.Run(1);
+            // What is drawn is the position after the frame.
+            Assert.True(hero.Transform.Position.x - half >= leftEdge - 1e-4f, $"frame {f}: {leftEdge - (hero.Transform.Position.x - half)} past the edge");
+        }
+        Assert.Equal(leftEdge, hero.Transform.Position.x - half, 4);
+        Assert.Equal(0, hero.controller.Velocity.x, 3);
     }
 
     [Theory]

@@ -64,14 +64,16 @@ public class CharacterControllerTests
         Assert.NotNull(wall);
     }
 
-    [Fact]
-    public void A_slope_of_31_degrees_stops_the_body()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_slope_of_31_degrees_stops_the_body(int direction)
     {
         using var w = new MotionWorld();
         w.Ground();
-        w.Slope(1, 31, 4, risingRight: true);
+        w.Slope(direction, 31, 4, risingRight: direction > 0);
         var body = w.Body(new Vec2(0, 0));
-        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        body.GameObject.AddComponent(new Walker { Speed = 3 * direction });
         w.Run(60);
         float before = body.Transform.Position.x;
         w.Run(10);
@@ -80,14 +82,16 @@ public class CharacterControllerTests
         Assert.True(body.State.IsGrounded);
     }
 
-    [Fact]
-    public void A_slope_of_29_degrees_is_climbed_by_tan_29_of_the_sideways_step_without_being_grounded()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_slope_of_29_degrees_is_climbed_at_the_asked_speed_by_tan_29_of_the_sideways_step_and_grounded(int direction)
     {
         using var w = new MotionWorld();
         w.Ground();
-        w.Slope(1, 29, 6, risingRight: true);
+        w.Slope(direction, 29, 6, risingRight: direction > 0);
         var body = w.Body(new Vec2(0, 0));
-        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        body.GameObject.AddComponent(new Walker { Speed = 3 * direction });
         bool climbed = false;
         for (int i = 0; i < 90 && !climbed; i++)
         {
@@ -98,10 +102,13 @@ public class CharacterControllerTests
             float dx = after.x - before.x, dy = after.y - before.y;
             if (dy <= 0) continue;
             climbed = true;
-            Assert.Equal(3f * MotionWorld.Dt - Skin, dx, 4);
-            Assert.Equal(MathF.Tan(29 * Mathf.Deg2Rad) * dx, dy, 4);
+            // The whole step is kept, the body stands on the slope and has no vertical speed of its own.
+            Assert.Equal(3f * direction * MotionWorld.Dt, dx, 4);
+            Assert.Equal(MathF.Tan(29 * Mathf.Deg2Rad) * MathF.Abs(dx), dy, 4);
             Assert.True(body.State.IsCollidingBelow);
-            Assert.False(body.State.IsGrounded);
+            Assert.True(body.State.IsGrounded);
+            Assert.Equal(3 * direction, body.Velocity.x, 3);
+            Assert.Equal(0, body.Velocity.y);
         }
         Assert.True(climbed);
         w.Run(60);
@@ -362,6 +369,31 @@ public class PhysicsVolumeTests
         }
         Assert.True(inside);
         Assert.Same(body.DefaultParameters, body.Parameters);
+    }
+
+    [Fact]
+    public void Leaving_an_unrelated_trigger_inside_a_volume_keeps_the_volumes_parameters()
+    {
+        using var w = new MotionWorld();
+        w.Ground();
+        var water = new GameObject("Water") { Layer = Layers.Triggers };
+        water.Transform.Position = new Vec3(6, 1, 0);
+        var box = water.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(8, 2);
+        box.isTrigger = true;
+        var volume = water.AddComponent<ControllerPhysicsVolume2D>();
+        volume.Parameters = new ControllerParameters2D { Gravity = -5 };
+        // A coin-sized trigger in the middle of the water.
+        var coin = new GameObject("Coin") { Layer = Layers.Triggers };
+        coin.Transform.Position = new Vec3(6, .5f, 0);
+        var coinBox = coin.AddComponent<BoxCollider2D>();
+        coinBox.size = new Vec2(.5f, .5f);
+        coinBox.isTrigger = true;
+        var body = w.Body(new Vec2(0, 0));
+        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        for (int i = 0; i < 240 && body.Transform.Position.x < 8.5f; i++) w.Run(1);
+        Assert.InRange(body.Transform.Position.x, 8.4f, 9f);
+        Assert.Same(volume.Parameters, body.Parameters);
     }
 }
 

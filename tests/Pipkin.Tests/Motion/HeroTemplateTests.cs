@@ -43,6 +43,9 @@ public class HeroTemplateTests
             Assert.Equal(
                 (PlayerBounds.BoundsBehavior.Nothing, PlayerBounds.BoundsBehavior.Kill, PlayerBounds.BoundsBehavior.Constrain, PlayerBounds.BoundsBehavior.Nothing),
                 (b.Above, b.Below, b.Left, b.Right));
+            // The bounds check after the frame's move: the controller's after-update runs first.
+            var order = hero.Behaviours.ToList();
+            Assert.True(order.IndexOf(c) < order.IndexOf(b), "the controller comes before the bounds");
             var names = hero.GetComponent<Animator>()!.Parameters.Select(a => a.name + ":" + a.type);
             Assert.Equal(new[] { "Speed:Float", "Grounded:Bool", "Diving:Bool", "Die:Bool" }, names);
             var layers = hero.GetComponent<Animator>()!.layers;

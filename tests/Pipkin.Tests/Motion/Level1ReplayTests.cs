@@ -21,18 +21,25 @@ public class Level1ReplayTests
         var args = new[] { "--headless", "--level", "1", "--frames", "4000", "--data-dir", dir.File("data-" + traceName),
                            "--script", ScriptPath, "--trace", dir.File(traceName) };
         var options = CommandLineParser.Parse(args).Options!;
-        Vec3? gate;
+        Vec3? gate = null;
         using (var session = new GameSession(options, new SilentAudioOutput()))
         {
-            while (session.Step()) { }
+            while (session.Step())
+            {
+                // The script goes on to the next level; the gate is looked at while Level 1 is up.
+                if (session.Frame != LevelOneFrames) continue;
+                session.Runtime.MakeCurrent();
+                gate = GameObject.Find("Tile" + GateId())?.Transform.Position;
+            }
             Assert.True(session.Runtime.QuitRequested, "the script ends with a quit before the frame limit");
-            session.Runtime.MakeCurrent();
-            gate = GameObject.Find("Tile" + GateId())?.Transform.Position;
         }
         return (File.ReadAllText(dir.File(traceName)), gate);
     }
 
     static int GateId() => ShippedGate().Id;
+
+    /// <summary>The script's frames of Level 1, to its level-clear panel; then it plays on.</summary>
+    const int LevelOneFrames = 1400;
 
     static TilePlacement ShippedGate()
     {
@@ -54,8 +61,10 @@ public class Level1ReplayTests
 
         var frames = first.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(ReplayScript.Load(ScriptPath).Steps[^1].Frame, frames.Count);
-        var alive = frames.Where(f => f.GetProperty("x").ValueKind != JsonValueKind.Null).ToList();
-        Assert.True(alive.Count >= frames.Count - 1, "the hero is in every frame after the first");
+        frames = frames.Take(LevelOneFrames).ToList();
+        // In the level the hero is there from the second frame until it enters the gate.
+        var alive = frames.Skip(1).TakeWhile(f => f.GetProperty("x").ValueKind != JsonValueKind.Null).ToList();
+        Assert.True(frames.Skip(1 + alive.Count).All(f => f.GetProperty("x").ValueKind == JsonValueKind.Null), "the hero is gone once it has entered the gate");
         int? FirstFrame(Func<JsonElement, bool> fault) => alive.Where(fault).Select(f => (int?)f.GetProperty("frame").GetInt32()).FirstOrDefault();
         var died = FirstFrame(f => f.GetProperty("dead").GetBoolean());
         Assert.True(died == null, $"the hero dies in frame {died}");
@@ -64,7 +73,8 @@ public class Level1ReplayTests
 
         var last = alive[^1];
         Assert.Equal(3.0, alive[0].GetProperty("x").GetDouble(), 3);
-        Assert.True(last.GetProperty("x").GetDouble() >= gate.Value.x, $"the hero ends at x {last.GetProperty("x").GetDouble()}, before the gate at {gate.Value.x}");
+        // The gate's trigger reaches half a cell left of it, the hero's box 0.35 right of its middle.
+        Assert.True(last.GetProperty("x").GetDouble() >= gate.Value.x - 0.9, $"the hero ends at x {last.GetProperty("x").GetDouble()}, short of the gate at {gate.Value.x}");
         Assert.True(last.GetProperty("grounded").GetBoolean());
         Assert.Equal(100, last.GetProperty("health").GetInt32());
 

@@ -9,9 +9,11 @@ sealed class MotionWorld : IDisposable
     public const float Dt = 1f / 60f;
     public readonly Runtime Rt;
 
-    public MotionWorld()
+    /// <param name="content">Whether the runtime reads the game's content folder (catalogue tiles).</param>
+    public MotionWorld(bool content = false)
     {
-        Rt = new Runtime();
+        if (content) ResourceLoader.RegisterAssembly(typeof(Player).Assembly);
+        Rt = content ? new Runtime(new RuntimeOptions { ContentDir = RepoPaths.Content }) : new Runtime();
         GameManager.ResetProcessState();
     }
 
@@ -49,6 +51,40 @@ sealed class MotionWorld : IDisposable
             ? new[] { new Vec2(0, 0), new Vec2(run, 0), new Vec2(run, h) }
             : new[] { new Vec2(-run, 0), new Vec2(0, 0), new Vec2(-run, h) };
         return go;
+    }
+
+    /// <summary>A catalogue tile of world 1 (slot = id − 1) in the cell whose centre is (column, row).</summary>
+    public GameObject Tile(int slot, int column, float row)
+    {
+        var template = Rt.Resources.Load("World1/Map1_" + slot) ?? throw new InvalidOperationException("no tile " + slot);
+        return Rt.Instantiate(template, new Vec3(column, row, 0), null, null);
+    }
+
+    public const int SlopeUpLow = 7, SlopeUpHigh = 8, SlopeDownHigh = 9, SlopeDownLow = 10, Wall = 6;
+
+    /// <summary>
+    /// A hill of catalogue slopes on the ground (top y = 0): from its foot at the left edge of column
+    /// <paramref name="foot"/> (x = foot − 0.5) it rises one cell over two columns, <paramref name="rows"/> times, runs flat for
+    /// <paramref name="top"/> columns and falls the same way. Answers the x of the far foot.
+    /// </summary>
+    public float Hill(int foot, int rows, int top)
+    {
+        int c = foot;
+        for (int r = 0; r < rows; r++, c += 2)
+        {
+            Tile(SlopeUpLow, c, r + .5f);
+            Tile(SlopeUpHigh, c + 1, r + .5f);
+            for (int below = 0; below < r; below++) { Tile(Wall, c, below + .5f); Tile(Wall, c + 1, below + .5f); }
+        }
+        for (int i = 0; i < top; i++, c++)
+            for (int below = 0; below < rows; below++) Tile(Wall, c, below + .5f);
+        for (int r = rows - 1; r >= 0; r--, c += 2)
+        {
+            Tile(SlopeDownHigh, c, r + .5f);
+            Tile(SlopeDownLow, c + 1, r + .5f);
+            for (int below = 0; below < r; below++) { Tile(Wall, c, below + .5f); Tile(Wall, c + 1, below + .5f); }
+        }
+        return c - .5f;
     }
 
     /// <summary>A controller body standing with its feet at <paramref name="feet"/> (box 0.7 × 0.9 above the feet).</summary>

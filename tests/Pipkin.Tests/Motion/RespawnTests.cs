@@ -116,6 +116,36 @@ public class RespawnTests
         Assert.False(fall._isFalled);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void After_a_respawn_the_music_plays_again_unless_it_is_switched_off(int storedMusic, bool muted)
+    {
+        AudioManager.ResetInstance();
+        try
+        {
+            using var w = new MotionWorld(content: true);
+            var audio = GameObject.Instantiate(w.Rt.Resources.Load("Audio/AudioManager")!).GetComponent<AudioManager>()!;
+            PrefKeys.Music.Set(storedMusic);
+            w.Ground();
+            var hero = w.Hero(new Vec2(2, 0));
+            w.Camera(15.5f);
+            var manager = w.LevelManager();
+            GameManager._heart = 2;
+            w.Run(2);
+            if (storedMusic == 0) audio.OnMusic(); else audio.OffMusic();
+            audio.PlayGameMusic();
+            manager.KillPlayer();
+            // The death's sound mutes the music for the death.
+            Assert.True(audio.mainMusic!.Mute);
+            w.Run(125);
+            Assert.False(hero.IsDead);
+            Assert.Equal(muted, audio.mainMusic.Mute);
+            Assert.Same(audio.mainMusicMfx1, audio.mainMusic.clip);
+        }
+        finally { AudioManager.ResetInstance(); }
+    }
+
     [Fact]
     public void The_manager_follows_a_swapped_in_character()
     {

@@ -18,6 +18,9 @@ public class AudioManagerTests : IDisposable
 
     public void Dispose() { rt.Dispose(); AudioManager.ResetInstance(); }
 
+    /// <summary>The template's own volume of a source: the mix the player's volume scales.</summary>
+    float Mix(string source) => rt.Resources.Load("Audio/AudioManager")!.Transform.Find(source)!.GameObject.GetComponent<AudioSource>()!.volume;
+
     AudioManager Spawn() => GameObject.Instantiate(rt.Resources.Load("Audio/AudioManager")!).GetComponent<AudioManager>()!;
 
     public static TheoryData<string, string, string> Effects => new()
@@ -112,6 +115,58 @@ public class AudioManagerTests : IDisposable
         Assert.Single(rt.Scene.FindObjectsOfType<AudioManager>());
         Assert.Equal("mainMusicMfx2", Assert.Single(output.Playing()).clip);
         Assert.Equal(1, output.Events.Count(e => e.Kind == AudioEventKind.Play));
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]     // a fresh install plays the game's own mix
+    [InlineData(50, 0.5f)]
+    [InlineData(0, 0f)]
+    [InlineData(250, 1f)]      // a hand-edited file cannot push past the mix
+    [InlineData(-20, 0f)]
+    public void Stored_volumes_scale_the_mix_from_the_start(int? percent, float scale)
+    {
+        if (percent is int p) { rt.Prefs.SetInt("MusicVolume", p); rt.Prefs.SetInt("SoundVolume", p); }
+        var am = Spawn();
+        am.PlayHomeMusic();
+        am.PlayCharacterJump();
+        var played = output.Events.Where(e => e.Kind == AudioEventKind.Play).ToList();
+        Assert.Equal(Mix("mainMusic") * scale, played.Single(e => e.Clip == "mainMusicMfx2").Volume, 3);
+        Assert.Equal(Mix("characterSound") * scale, played.Single(e => e.Clip == "characterJumpSfx").Volume, 3);
+        Assert.Equal(scale, am.MusicVolume, 3);
+    }
+
+    [Fact]
+    public void Music_volume_applies_to_the_track_playing_and_is_stored_without_touching_effects()
+    {
+        var am = Spawn();
+        am.PlayGameMusic();
+        int track = output.Events.Single(e => e.Kind == AudioEventKind.Play).Voice;
+        am.MusicVolume = 0.25f;
+        Assert.Equal(Mix("mainMusic") * 0.25f, output.VolumeOf(track), 3);
+        Assert.Equal(25, rt.Prefs.GetInt("MusicVolume"));
+        Assert.False(rt.Prefs.HasKey("SoundVolume"));
+        am.PlayCharacterJump();
+        Assert.Equal(Mix("characterSound"), output.Events.Last(e => e.Kind == AudioEventKind.Play).Volume, 3);
+        // The switch still silences it, and switching back on restores the player's level.
+        am.OffMusic();
+        Assert.Equal(0f, output.VolumeOf(track));
+        am.OnMusic();
+        Assert.Equal(Mix("mainMusic") * 0.25f, output.VolumeOf(track), 3);
+    }
+
+    [Theory]
+    [InlineData(0.333f, 33)]
+    [InlineData(1.5f, 100)]
+    [InlineData(float.NaN, 0)]
+    public void Effect_volume_is_kept_as_a_whole_percentage(float asked, int stored)
+    {
+        var am = Spawn();
+        am.SoundVolume = asked;
+        Assert.Equal(stored, rt.Prefs.GetInt("SoundVolume"));
+        Assert.Equal(stored / 100f, am.SoundVolume, 3);
+        am.PlayCharacterHitBlock();
+        Assert.Equal(Mix("obstacleSound") * stored / 100f, output.Events.Last(e => e.Kind == AudioEventKind.Play).Volume, 3);
+        Assert.Equal(Mix("mainMusic"), am.mainMusic!.volume, 3);
     }
 
     [Fact]

@@ -1,0 +1,73 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+// The on-screen buttons, and the keys and gamepad that drive the same operations.
+public sealed partial class UIManager
+{
+    public void MoveLeft() { if (IsPlaying) ActivePlayer?.MoveLeft(); }
+    public void MoveRight() { if (IsPlaying) ActivePlayer?.MoveRight(); }
+    public void Stop() => ActivePlayer?.Stop();
+    public void StartJump() { if (IsPlaying) ActivePlayer?.StartJump(); }
+    public void StartShoot() { if (IsPlaying) ActivePlayer?.StartShoot(); }
+    public void StopShoot() => ActivePlayer?.StopShoot();
+
+    public void PressLeft(bool pressed) => Look(LeftBtn, pressed ? LeftBtnPressed : LeftBtnUnPressed);
+    public void PressRight(bool pressed) => Look(RightBtn, pressed ? RightBtnPressed : RightBtnUnPressed);
+    public void PressJump(bool pressed) => Look(JumpBtn, pressed ? JumpBtnPressed : JumpBtnUnPressed);
+    public void PressSword(bool pressed) => Look(SwordBtn, pressed ? SwordBtnPressed : SwordBtnUnPressed);
+    public void PressPause(bool pressed) => Look(PauseBtn, pressed ? PauseBtnPressed : PauseBtnUnPressed);
+    public void PressShop(bool pressed) => Look(ShopBtn, pressed ? ShopBtnPressed : ShopBtnUnPressed);
+
+    static void Look(Image? button, Sprite? sprite)
+    {
+        if (button != null && sprite != null) button.sprite = sprite;
+    }
+
+    /// <summary>
+    /// A control from the keyboard, gamepad or a script. Pause and shop are the screen's; the hero's
+    /// presses are dropped unless the level is being played (releases always pass, so nothing sticks).
+    /// Answers true when the screen used the control and the hero must not get it.
+    /// </summary>
+    public bool HandleControl(GameControl control, bool down)
+    {
+        switch (control)
+        {
+            case GameControl.Pause:
+                PressPause(down);
+                // The key that closed a panel this frame does not pause again.
+                if (down && !Stack.ChangedThisFrame)
+                {
+                    if (IsPlaying) Pause();
+                    else if (IsPaused) Resume();
+                }
+                return true;
+            case GameControl.Shop:
+                PressShop(down);
+                if (down && !Stack.ChangedThisFrame)
+                {
+                    if (IsPlaying) ShowShop();
+                    else if (IsShopOpen) CloseShop();
+                }
+                return true;
+            case GameControl.Left: PressLeft(down); break;
+            case GameControl.Right: PressRight(down); break;
+            case GameControl.Jump: PressJump(down); break;
+            case GameControl.Fire: PressSword(down); break;
+        }
+        return down && !IsPlaying;
+    }
+
+    bool touchShown;
+
+    /// <summary>The movement buttons show once the mouse or a touch is used and hide again when a key moves the hero.</summary>
+    void ShowTouchControls()
+    {
+        if (touchControls == null) return;
+        var input = Rt.Input;
+        if (input.AnyPointerPressed) touchShown = true;
+        else if (Rt.Controls.WentDown(GameControl.Left) || Rt.Controls.WentDown(GameControl.Right) || Rt.Controls.WentDown(GameControl.Jump))
+            touchShown = false;
+        if (touchControls.ActiveSelf != touchShown) touchControls.SetActive(touchShown);
+    }
+}

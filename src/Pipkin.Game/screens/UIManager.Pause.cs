@@ -1,0 +1,101 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+// Pause, settings and the in-game shop.
+public sealed partial class UIManager
+{
+    float shopTimeScale = 1;
+
+    /// <summary>Freezes the level under the pause menu; only while the level is being played.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        Ads.ShowInterIfReady(this);
+        Time.timeScale = 0;
+        IsPaused = true;
+        StopHero();
+        maskPanel?.SetActive(true);
+        if (pausePanel != null) Stack.Open(pausePanel);
+    }
+
+    /// <summary>Back to the level from the pause menu; nothing on any other panel.</summary>
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Time.timeScale = 1;
+        maskPanel?.SetActive(false);
+        if (pausePanel != null) Stack.Close(pausePanel);
+        if (settingPanel != null) Stack.Close(settingPanel);
+    }
+
+    /// <summary>Opens the settings from the pause menu, or closes them and goes back to the level.</summary>
+    public void ShowSetting(bool use)
+    {
+        if (use)
+        {
+            if (!IsPaused) return;
+            if (pausePanel != null) Stack.Close(pausePanel);
+            if (settingPanel != null) Stack.Open(settingPanel);
+            return;
+        }
+        if (settingPanel != null) Stack.Close(settingPanel);
+        if (IsPaused) Resume();
+    }
+
+    /// <summary>Turns the sound effects on or off and keeps the choice ("Sound" 1 is off).</summary>
+    public void SetSound(bool on)
+    {
+        PrefKeys.Sound.Set(on ? 0 : 1);
+        if (on) AudioManager.Instance.OnSound(); else AudioManager.Instance.OffSound();
+    }
+
+    /// <summary>Turns the music on or off and keeps the choice ("Music" 1 is off).</summary>
+    public void SetMusic(bool on)
+    {
+        PrefKeys.Music.Set(on ? 0 : 1);
+        if (on) AudioManager.Instance.OnMusic(); else AudioManager.Instance.OffMusic();
+    }
+
+    public void Back() => QuitToHome();
+
+    public void QuitToHome()
+    {
+        KeepCoins();
+        Time.timeScale = 1;
+        Scenes.LoadScene(GameScenes.Home);
+    }
+
+    /// <summary>Opens the in-game shop over the level, which waits frozen while it is open.</summary>
+    public void ShowShop()
+    {
+        if (IsShopOpen) return;
+        PrefKeys.Coin.Set(GameManager._gotCoin);
+        IsShopOpen = true;
+        StopHero();
+        shopTimeScale = Time.timeScale;
+        Time.timeScale = 0;
+        maskPanel?.SetActive(true);
+        if (shopPanel != null) Stack.Open(shopPanel);
+    }
+
+    /// <summary>Closes the shop; what was bought takes effect at once.</summary>
+    public void CloseShop()
+    {
+        if (!IsShopOpen) return;
+        IsShopOpen = false;
+        bool clearUp = levelClearPanel != null && levelClearPanel.IsOpen;
+        if (!GameManager.isGameOver && !clearUp && !IsPaused) maskPanel?.SetActive(false);
+        if (shopPanel != null) Stack.Close(shopPanel);
+        GameManager._gotCoin = PrefKeys.Coin.Get();
+        Time.timeScale = shopTimeScale;
+        var hero = ActivePlayer;
+        if (hero == null) return;
+        hero.ChangeState();
+        if (GameManager._characterPlay) ChosePlayerInGame(hero.Transform.Position);
+    }
+
+    /// <summary>Every way out of a level keeps the coins the player holds now.</summary>
+    void KeepCoins() => PrefKeys.Coin.Set(GameManager._gotCoin);
+}
