@@ -8,16 +8,18 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class LocalPush : Behaviour
 {
-    public static LocalPush? Instance { get; private set; }
+    /// <summary>The live object of the current runtime, if any.</summary>
+    public static LocalPush? Instance => Runtime.CurrentOrNull is { } rt ? ServiceRegistry.Get<LocalPush>(rt) : null;
 
     public INotificationService? Service { get; set; }
     /// <summary>Stands in for the device's identifier in the opened event.</summary>
     public string DeviceId { get; set; } = "";
+    /// <summary>A reminder reported as opened once the planner starts (a launch from that reminder).</summary>
+    public string? OpenOnStart { get; set; }
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) { Rt.Destroy(GameObject); return; }
-        Instance = this;
+        if (!ServiceRegistry.Claim(Rt, this)) { Rt.Destroy(GameObject); return; }
         Rt.DontDestroyOnLoad(GameObject);
     }
 
@@ -28,12 +30,18 @@ public sealed class LocalPush : Behaviour
             Service.LocalOpened += OnLocalNotificationOpened;
             Service.RemoteOpened += OnRemoteNotificationOpened;
         }
+        if (Service is DesktopNotifications desktop)
+        {
+            var due = desktop.DeliverDue(Rt.Time.Now().ToUniversalTime());
+            for (int i = 0; i < due.Count; i++) ReminderNotice.Show(due[i], desktop, i);
+            if (OpenOnStart != null) desktop.Open(OpenOnStart);
+        }
         StartCoroutine(CheckFirstOpen());
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ServiceRegistry.Release(Rt, this);
         if (Service != null)
         {
             Service.LocalOpened -= OnLocalNotificationOpened;
@@ -89,6 +97,6 @@ public sealed class LocalPush : Behaviour
     void LogOpened(string body)
     {
         long ticks = DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks;
-        AnalyticsManager.Instance?.LogLocalPushOpen(DeviceId, ticks, body);
+        AnalyticsManager.Instance.LogLocalPushOpen(DeviceId, ticks, body);
     }
 }

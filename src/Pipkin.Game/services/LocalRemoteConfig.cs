@@ -61,7 +61,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> values)
     {
         lock (gate)
-            foreach (var (k, v) in values) defaults[k] = JsonValue.Create(v);
+            foreach (var (k, v) in values) defaults[k] = JsonSerializer.SerializeToNode(v, v.GetType());
         return Task.CompletedTask;
     }
 
@@ -102,6 +102,12 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             Info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, now);
             return doc;
         }
+        catch (FileNotFoundException)
+        {
+            log.Info($"-- remote configuration: no {source}; the settings stand");
+            Info = new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, Info.FetchTime);
+            return null;
+        }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or HttpRequestException
                                       or TaskCanceledException or InvalidDataException or NotSupportedException)
         {
@@ -113,7 +119,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
 
     string Read()
     {
-        if (source == null) throw new FileNotFoundException("no configuration source");
+        if (source == null) throw new FileNotFoundException("no configuration source", "(none)");
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxDocumentBytes };

@@ -10,7 +10,8 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class RemoteConfig : Behaviour
 {
-    public static RemoteConfig? Instance { get; private set; }
+    /// <summary>The live object of the current runtime, if any.</summary>
+    public static RemoteConfig? Instance => Runtime.CurrentOrNull is { } rt ? ServiceRegistry.Get<RemoteConfig>(rt) : null;
 
     /// <summary>The start-up check's result; unknown until it completes.</summary>
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -24,14 +25,13 @@ public sealed class RemoteConfig : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed) { Rt.Destroy(GameObject); return; }
-        Instance = this;
+        if (!ServiceRegistry.Claim(Rt, this)) { Rt.Destroy(GameObject); return; }
         Rt.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ServiceRegistry.Release(Rt, this);
         if (Push != null) Push.TokenReceived -= OnTokenReceived;
     }
 
@@ -107,7 +107,7 @@ public sealed class RemoteConfig : Behaviour
             if (info.Status == LastFetchStatus.Success)
             {
                 SetupKeysRemote();
-                LocalPush.Instance?.SetLocalPush();
+                ServiceRegistry.Get<LocalPush>(Rt)?.SetLocalPush();
             }
         }
 
