@@ -193,6 +193,6 @@ public sealed partial class UIManager
             Rt.Log.Warning("-- social page address refused: " + link);
             return;
         }
-        Rt.Log.Info("-- social page " + uri.AbsoluteUri);
+        Rt.Log.Info("-- social page opened: " + uri.AbsoluteUri);
     }
 }
