@@ -32,6 +32,8 @@ public sealed class HostOptions
     public Pipkin.Game.RemoteOutcome? RemoteOutcome { get; set; }
     /// <summary>Start as if launched from this reminder.</summary>
     public string? OpenNotification { get; set; }
+    /// <summary>A service screen to show once at start (an advert, the purchase or rating dialog).</summary>
+    public string? Preview { get; set; }
     /// <summary>Write the debug log to standard error too.</summary>
     public bool Verbose { get; set; }
 }

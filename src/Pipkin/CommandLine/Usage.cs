@@ -29,6 +29,8 @@ Options:
   --remote-outcome X  how the remote settings answer: real, success, throttled, failed,
                       pending, cancelled, faulted, unavailable
   --open-notification ID  start as if opened from reminder ID (ids are in reminders.json)
+  --preview NAME      show a service screen once at start: rewarded, interstitial, app-open,
+                      banner, medium-rect, purchase, review
   --stats             print frame statistics at exit
   --verbose           copy the debug log to standard error
   --help              show this text
