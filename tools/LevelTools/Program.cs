@@ -57,6 +57,13 @@ public static class Program
                     var presses = args.Length > 2 ? Press.FromScript(ReplayScript.Load(args[2])) : new List<Press>();
                     var r = LevelRun.Play(runLevel, presses, 60 * 400);
                     Console.WriteLine($"{r} in {sw.ElapsedMilliseconds} ms");
+                    using (var runner = new LevelRun.Runner(runLevel))
+                        for (int i = 0; i < 3; i++)
+                        {
+                            sw.Restart();
+                            var again = runner.Play(presses, 60 * 400);
+                            Console.WriteLine($"in one runtime: {(again == r ? "the same" : again.ToString())} in {sw.ElapsedMilliseconds} ms");
+                        }
                     return r.Cleared ? 0 : 1;
                 }
                 case "solve-one" when args.Length == 2 && int.TryParse(args[1], out int one):

@@ -44,7 +44,7 @@ public sealed class LevelRun : IFrameHook
     public const int StuckFrames = 200;
 
     readonly Runtime rt;
-    readonly IReadOnlyList<Press>? presses;
+    IReadOnlyList<Press>? presses;
     readonly bool stopAtDeath;
     readonly bool watch = true;
     int next, frame;
@@ -55,6 +55,65 @@ public sealed class LevelRun : IFrameHook
     LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
     {
         this.rt = rt; this.presses = presses; this.stopAtDeath = stopAtDeath; this.watch = watch;
+    }
+
+    void Reset(IReadOnlyList<Press> newPresses)
+    {
+        presses = newPresses;
+        next = frame = 0;
+        maxX = progressX = float.NegativeInfinity;
+        lastX = 0;
+        progressFrame = lastPress = deaths = 0;
+        firstPlaying = startCoins = -1;
+        wasDead = false;
+        End = null;
+        TimeUsed = TimeLimit = 0;
+    }
+
+    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying);
+
+    /// <summary>
+    /// Plays one level again and again in one runtime, each run from a clean start: every object
+    /// removed (the ones kept across scenes too), the preferences emptied, the play state reset, then
+    /// the start scene and the level, as a fresh process does. Loaded templates and art stay, which
+    /// makes a run several times cheaper; a script it finds is still checked by a fresh run.
+    /// </summary>
+    public sealed class Runner : IDisposable
+    {
+        readonly GameSession session;
+        readonly LevelRun hook;
+        readonly int level;
+        readonly string data;
+
+        public Runner(int level)
+        {
+            this.level = level;
+            data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+            session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data }, new SilentAudioOutput(), TextWriter.Null);
+            hook = new LevelRun(session.Runtime, null, stopAtDeath: true);
+            session.Runtime.AddHook(hook);
+        }
+
+        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames)
+        {
+            var rt = session.Runtime;
+            rt.MakeCurrent();
+            foreach (var root in rt.Scene.Roots.ToList()) rt.DestroyImmediate(root);
+            rt.Prefs.DeleteAll();
+            rt.Time.TimeScale = 1;
+            GameManager.ResetProcessState();
+            hook.Reset(presses);
+            rt.Scenes.LoadNow(GameScenes.First);
+            GameScenes.OpenLevel(rt, level);
+            while (hook.End == null && hook.frame < maxFrames) rt.Tick();
+            return hook.Result();
+        }
+
+        public void Dispose()
+        {
+            session.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     public RunEnd? End { get; private set; }

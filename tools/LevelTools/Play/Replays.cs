@@ -9,8 +9,8 @@ namespace Pipkin.Tools.LevelTools;
 public sealed record ReplayRow(int Level, bool Found, string Outcome, float TimeUsed, float TimeLimit, int Coins, int Deaths, int Runs, double Seconds)
 {
     public string Line() => Found
-        ? $"| {Level} | {Outcome} | {TimeUsed.ToString("F1", CultureInfo.InvariantCulture)} | {TimeLimit.ToString("F0", CultureInfo.InvariantCulture)} | {Coins} | {Deaths} | {Runs} | {Seconds.ToString("F0", CultureInfo.InvariantCulture)} |"
-        : $"| {Level} | {Outcome} | - | {TimeLimit.ToString("F0", CultureInfo.InvariantCulture)} | - | - | {Runs} | {Seconds.ToString("F0", CultureInfo.InvariantCulture)} |";
+        ? $"| {Level} | {Outcome.Replace('-', ' ')} | {TimeUsed.ToString("F1", CultureInfo.InvariantCulture)} | {TimeLimit.ToString("F0", CultureInfo.InvariantCulture)} | {Coins} | {Deaths} | {Runs} | {Seconds.ToString("F0", CultureInfo.InvariantCulture)} |"
+        : $"| {Level} | {Outcome.Replace('-', ' ')} | - | {TimeLimit.ToString("F0", CultureInfo.InvariantCulture)} | - | - | {Runs} | {Seconds.ToString("F0", CultureInfo.InvariantCulture)} |";
 
     public string Wire() => string.Join(' ', "ROW", Level, Found ? 1 : 0, Outcome, F(TimeUsed), F(TimeLimit), Coins, Deaths, Runs, F((float)Seconds));
 
@@ -48,7 +48,7 @@ public static class Replays
         if (found == null)
         {
             var probe = LevelRun.Play(level, new List<Press>(), 120);
-            return new ReplayRow(level, false, "not found", 0, probe.TimeLimit, 0, 0, solver.Runs, sw.Elapsed.TotalSeconds);
+            return new ReplayRow(level, false, "not-found", 0, probe.TimeLimit, 0, 0, solver.Runs, sw.Elapsed.TotalSeconds);
         }
         var (presses, result) = found.Value;
         string path = PathOf(root, level);
@@ -61,7 +61,7 @@ public static class Replays
         string text = Press.Script(presses, comments) + $"{result.EndFrame + 90} quit\n";
         File.WriteAllText(path, text);
         var check = Verify(path, level);
-        return new ReplayRow(level, check.Cleared, check.Cleared ? "cleared" : "replay " + check.End.ToString().ToLowerInvariant(), check.TimeUsed, check.TimeLimit, check.Coins, check.Deaths, solver.Runs, sw.Elapsed.TotalSeconds);
+        return new ReplayRow(level, check.Cleared, check.Cleared ? "cleared" : "replay-" + check.End.ToString().ToLowerInvariant(), check.TimeUsed, check.TimeLimit, check.Coins, check.Deaths, solver.Runs, sw.Elapsed.TotalSeconds);
     }
 
     /// <summary>Plays a script file through the game's script player, to the goal or its end.</summary>

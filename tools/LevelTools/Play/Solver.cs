@@ -28,14 +28,23 @@ public sealed class Solver
         public double Score => Result.MaxX - Result.EndFrame * 0.0005;
     }
 
+    LevelRun.Runner? runner;
+
     RunResult Run(List<Press> presses)
     {
         runs++;
-        return LevelRun.Play(level, presses, maxFrames);
+        runner ??= new LevelRun.Runner(level);
+        return runner.Play(presses, maxFrames);
     }
 
     /// <summary>Searches until a script clears the level or the budget of runs is spent; null when none was found.</summary>
     public (List<Press> presses, RunResult result)? Solve(int budget)
+    {
+        try { return Search(budget); }
+        finally { runner?.Dispose(); runner = null; }
+    }
+
+    (List<Press> presses, RunResult result)? Search(int budget)
     {
         // Presses count only once the level is in play; find the first frame a run press moves the hero.
         var probe = Run(new List<Press>());
