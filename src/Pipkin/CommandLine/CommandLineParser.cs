@@ -58,6 +58,11 @@ public static class CommandLineParser
                 case "--script": o.Script = Value(); break;
                 case "--trace": o.Trace = Value(); break;
                 case "--play-sound": o.PlaySound = Value(); break;
+                case "--preview":
+                    string shown = Value();
+                    if (error == null && Pipkin.Game.ServicePreview.IsKnown(shown)) o.Preview = shown;
+                    else error ??= $"--preview needs one of {string.Join(", ", Pipkin.Game.ServicePreview.Names)}, got \"{shown}\"";
+                    break;
                 case "--stats": o.Stats = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--ads":

@@ -26,6 +26,8 @@ public sealed class HostOptions
     public bool Stats { get; set; }
     /// <summary>How every kind of advert behaves, over the data folder's services settings.</summary>
     public Pipkin.Game.AdMode? Ads { get; set; }
+    /// <summary>A service screen to show once at start (an advert, the purchase or rating dialog).</summary>
+    public string? Preview { get; set; }
     /// <summary>Write the debug log to standard error too.</summary>
     public bool Verbose { get; set; }
 }

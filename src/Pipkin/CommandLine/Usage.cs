@@ -24,6 +24,8 @@ Options:
   --play-sound NAME   play the clip content/sounds/NAME.wav once at start
   --ads MODE          adverts: always, never, flaky (ready about half the time),
                       fail-show (ready but failing to show), close-early (closed before the end)
+  --preview NAME      show a service screen once at start: rewarded, interstitial, app-open,
+                      banner, medium-rect, purchase, review
   --stats             print frame statistics at exit
   --verbose           copy the debug log to standard error
   --help              show this text

@@ -81,6 +81,7 @@ public sealed class GameSession : IDisposable
             if (LevelLoader.ReadMapFile(map, out _, out _) is string problem) throw new HostException(problem);
             GameScenes.OpenMap(rt, map);
         }
+        if (options.Preview is string preview) ServicePreview.Start(rt, preview);
         if (options.PlaySound is string sound)
         {
             var clip = rt.Resources.GetClip(sound);
