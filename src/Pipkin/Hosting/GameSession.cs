@@ -48,6 +48,9 @@ public sealed class GameSession : IDisposable
         // The services exist before any scene, whichever scene the run starts in.
         var services = ServiceSettings.Load(DataDir, Runtime.Log);
         if (options.Ads is AdMode ads) services.ads.All(ads);
+        if (options.RemoteConfig != null) services.remote.source = options.RemoteConfig;
+        if (options.RemoteOutcome is RemoteOutcome outcome) services.remote.outcome = outcome;
+        services.remote.openNotification = options.OpenNotification;
         GameServices.Install(Runtime, services);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
     }
