@@ -56,7 +56,8 @@ public class LevelContentTests
                 default: Expect(colliders is [PolygonCollider2D], "expected one polygon collider"); break;
             }
             foreach (var box in colliders.OfType<BoxCollider2D>())
-                Expect(box.size.x >= 1 && box.size.y >= 1 && MathF.Abs(box.offset.y - (box.size.y - 1) / 2) < 1e-4f, $"box {box.size} at {box.offset} does not rest on its cell");
+                // A box stands on the floor of its cell; it may be narrower or lower than the cell, to fit its picture.
+                Expect(box.size.x >= .5f && box.size.y >= .5f && MathF.Abs(box.offset.y - box.size.y / 2 + .5f) < 1e-4f, $"box {box.size} at {box.offset} does not rest on its cell");
 
             var pictures = t.GetComponentsInChildren<SpriteRenderer>(true);
             if (tile.Sprite.Length == 0) { Expect(pictures.Count == 0, "an invisible tile has a picture"); continue; }

@@ -185,19 +185,26 @@ public class ScreenFlowTests
         Assert.False(ui.maskPanel!.ActiveSelf);
     }
 
+    sealed class Launcher : IProcessLauncher
+    {
+        public readonly List<string> Opened = new();
+        public void Start(string program, string argument) => Opened.Add(argument);
+    }
+
     [Theory]
     [InlineData("https://pipkin.example/page", true)]
     [InlineData("http://pipkin.example/", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/relative/page", false)]
-    [InlineData("", false)]
+    [InlineData("https://pipkin.example/a;rm -rf ~", false)]
     public void The_social_page_opens_only_an_absolute_web_address(string link, bool opens)
     {
         using var s = new ScreenScene(prepare: () => PrefKeys.FbLink.Set(link));
         s.Run(1);
+        var launcher = new Launcher();
+        AddressOpener.Instance.launcher = launcher;
         s.Ui.ShowFB();
-        Assert.Equal(opens, s.Rt.Log.Contains("-- social page opened: " + link));
-        Assert.Equal(!opens, s.Rt.Log.Contains("-- social page address refused"));
+        Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), launcher.Opened);
     }
 }

@@ -9,17 +9,21 @@ sealed class ScreenScene : IDisposable
     public readonly Runtime Rt;
 
     /// <param name="prepare">Stores what the level should start with (runs before the scene is built).</param>
-    public ScreenScene(int level = 1, Action? prepare = null, string? contentDir = null)
+    /// <param name="ads">How the local advert stand-in answers: by default no advert is ever ready.</param>
+    public ScreenScene(int level = 1, Action? prepare = null, string? contentDir = null, AdMode ads = AdMode.Never)
     {
         GameManager.ResetProcessState();
         Rt = new Runtime(new RuntimeOptions { ContentDir = contentDir ?? RepoPaths.Content });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         GameScenes.Register(Rt);
         Rt.MakeCurrent();
+        Services = GameServices.Install(Rt, new ServiceSettings { ads = new AdSettings().All(ads) });
         PrefKeys.CurrentLevel.Set(level);
         prepare?.Invoke();
         Rt.Scenes.LoadNow(GameScenes.Game);
     }
+
+    public readonly GameServices.Set Services;
 
     public UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("no game screen");
     public LevelManager Levels => LevelManager.Instance ?? throw new InvalidOperationException("no respawn controller");
