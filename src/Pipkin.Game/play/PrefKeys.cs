@@ -74,7 +74,8 @@ public static class PrefKeys
     };
 
     // Engagement
-    public static readonly StoredString FirstLogin = new("FirstLogin");
+    /// <summary>Date of the first run, stored by the home screen's first start.</summary>
+    public static readonly StoredDate FirstLogin = new("FirstLogin");
     public static StoredInt DailyClaimDay(int day) => new("DailyClaimDay" + day);
     public static readonly StoredInt GachaFree = new("GachaFree");
     public static readonly StoredInt WatchVideo = new("watchVideo");

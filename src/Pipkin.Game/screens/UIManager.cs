@@ -10,7 +10,9 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed partial class UIManager : Behaviour, IGameScreen
 {
-    public static UIManager? Instance { get; private set; }
+    [ThreadStatic] static UIManager? instance;
+    /// <summary>The live screen of the game running on this thread.</summary>
+    public static UIManager? Instance { get => instance; private set => instance = value; }
 
     // ---- panels ----
     /// <summary>Dimming layer behind every popup; it swallows presses.</summary>

@@ -343,17 +343,23 @@ public class CharacterControllerTests
 [Collection("Game statics")]
 public class PhysicsVolumeTests
 {
+    /// <summary>A trigger area on the triggers layer, given by its centre and size.</summary>
+    static GameObject Area(string name, Vec2 centre, Vec2 size)
+    {
+        var area = new GameObject(name) { Layer = Layers.Triggers };
+        area.Transform.Position = new Vec3(centre.x, centre.y, 0);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = size;
+        box.isTrigger = true;
+        return area;
+    }
+
     [Fact]
     public void Inside_a_volume_its_parameters_replace_the_bodys_own()
     {
         using var w = new MotionWorld();
         w.Ground();
-        var area = new GameObject("Water") { Layer = Layers.Triggers };
-        area.Transform.Position = new Vec3(5, 1, 0);
-        var box = area.AddComponent<BoxCollider2D>();
-        box.size = new Vec2(2, 2);
-        box.isTrigger = true;
-        var volume = area.AddComponent<ControllerPhysicsVolume2D>();
+        var volume = Area("Water", new Vec2(5, 1), new Vec2(2, 2)).AddComponent<ControllerPhysicsVolume2D>();
         volume.Parameters = new ControllerParameters2D { Gravity = -5, JumpMagnitude = 4 };
         var body = w.Body(new Vec2(0, 0));
         body.GameObject.AddComponent(new Walker { Speed = 3 });
@@ -376,19 +382,10 @@ public class PhysicsVolumeTests
     {
         using var w = new MotionWorld();
         w.Ground();
-        var water = new GameObject("Water") { Layer = Layers.Triggers };
-        water.Transform.Position = new Vec3(6, 1, 0);
-        var box = water.AddComponent<BoxCollider2D>();
-        box.size = new Vec2(8, 2);
-        box.isTrigger = true;
-        var volume = water.AddComponent<ControllerPhysicsVolume2D>();
+        var volume = Area("Water", new Vec2(6, 1), new Vec2(8, 2)).AddComponent<ControllerPhysicsVolume2D>();
         volume.Parameters = new ControllerParameters2D { Gravity = -5 };
         // A coin-sized trigger in the middle of the water.
-        var coin = new GameObject("Coin") { Layer = Layers.Triggers };
-        coin.Transform.Position = new Vec3(6, .5f, 0);
-        var coinBox = coin.AddComponent<BoxCollider2D>();
-        coinBox.size = new Vec2(.5f, .5f);
-        coinBox.isTrigger = true;
+        Area("Coin", new Vec2(6, .5f), new Vec2(.5f, .5f));
         var body = w.Body(new Vec2(0, 0));
         body.GameObject.AddComponent(new Walker { Speed = 3 });
         for (int i = 0; i < 240 && body.Transform.Position.x < 8.5f; i++) w.Run(1);

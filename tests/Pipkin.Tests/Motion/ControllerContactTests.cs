@@ -130,6 +130,8 @@ public class ControllerContactTests
         {
             w.Run(1);
             Assert.True(body.State.IsGrounded, $"frame {f}");
+            // Carried down by the ground, not falling.
+            Assert.True(MathF.Abs(body.Velocity.y) < 1e-3f, $"frame {f}: vertical speed {body.Velocity.y}");
         }
         Assert.Equal(-.03f, body.Transform.Position.y, 4);
         Assert.Equal(0, body.Velocity.y, 3);
