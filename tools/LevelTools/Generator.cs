@@ -56,11 +56,34 @@ public sealed class Generator
             yield return new Output(Rel($"content/StreamingAssets/{Path.GetFileNameWithoutExtension(file)}.tmx"), TmxWriter.Write(map, $"tilesets/world{map.World}.tsx"), null);
     }
 
+    public string DesignDir => Path.Combine(root, "tools", "LevelTools", "Design");
+
+    /// <summary>Every map the tools make: the hand sketches, then the designed levels of the plan.</summary>
     public IEnumerable<(string file, LevelMap map)> Sketches()
     {
-        if (!Directory.Exists(SketchDir)) yield break;
-        foreach (var file in Directory.GetFiles(SketchDir, "*.txt").Order(StringComparer.Ordinal))
-            yield return (file, MapSketch.Read(File.ReadAllText(file), Path.GetRelativePath(root, file), catalogue));
+        var drawn = new HashSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(SketchDir))
+            foreach (var file in Directory.GetFiles(SketchDir, "*.txt").Order(StringComparer.Ordinal))
+            {
+                drawn.Add(Path.GetFileNameWithoutExtension(file));
+                yield return (file, MapSketch.Read(File.ReadAllText(file), Path.GetRelativePath(root, file), catalogue));
+            }
+        foreach (var (level, sketch) in DesignedSketches())
+        {
+            string name = "Level" + level;
+            if (drawn.Contains(name)) throw new FormatException($"tools/LevelTools/Design/plan.txt: level {level} also has a hand sketch {name}.txt");
+            yield return (name + ".txt", MapSketch.Read(sketch, $"tools/LevelTools/Design/plan.txt (level {level})", catalogue));
+        }
+    }
+
+    /// <summary>The sketches the level plan puts together from the segment library, by level.</summary>
+    public IEnumerable<(int level, string sketch)> DesignedSketches()
+    {
+        string planFile = Path.Combine(DesignDir, "plan.txt"), segFile = Path.Combine(DesignDir, "segments.txt");
+        if (!File.Exists(planFile)) yield break;
+        var library = LevelDesigner.ReadSegments(File.ReadAllText(segFile), "tools/LevelTools/Design/segments.txt");
+        foreach (var plan in LevelDesigner.ReadPlan(File.ReadAllText(planFile), "tools/LevelTools/Design/plan.txt"))
+            yield return (plan.Level, LevelDesigner.Sketch(plan, library, "tools/LevelTools/Design/plan.txt"));
     }
 
     public IEnumerable<Output> All() => Templates().Concat(Tilesets()).Concat(Maps());

@@ -21,6 +21,8 @@ public sealed class LevelMap
     /// <summary>"Tile Layer 2": blocks, pickups, enemies, goals and decoration.</summary>
     public int[,] Things { get; }
     public List<MapObject> Objects { get; } = new();
+    /// <summary>The level's time limit in seconds (the map property "time"), or none.</summary>
+    public int? TimeLimit { get; set; }
 
     /// <summary>The game's y of a map row: the top row is height − 2, the bottom row −1.</summary>
     public int YOf(int row) => Height - 2 - row;
@@ -54,6 +56,7 @@ public static class MapSketch
     public static LevelMap Read(string text, string file, Catalogue catalogue)
     {
         int world = 1;
+        int? time = null;
         var legend = new Dictionary<char, string>(DefaultLegend);
         var objects = new List<(string key, int x, int y, string? name, int line)>();
         var rows = new List<string>();
@@ -70,6 +73,7 @@ public static class MapSketch
             switch (words[0])
             {
                 case "world" when words.Length == 2 && int.TryParse(words[1], out int w) && w is >= 1 and <= 4: world = w; break;
+                case "time" when words.Length == 2 && int.TryParse(words[1], out int s) && s > 0: time = s; break;
                 case "legend" when words.Length == 3 && words[1].Length == 1:
                     if (catalogue.ByKey(words[2]) == null) throw Bad($"no tile \"{words[2]}\" in the catalogue");
                     legend[words[1][0]] = words[2];
@@ -79,14 +83,14 @@ public static class MapSketch
                     objects.Add((words[1], ox, oy, words.Length == 5 ? words[4] : null, n + 1));
                     break;
                 case "map" when words.Length == 1: inMap = true; break;
-                default: throw Bad("expected \"world N\", \"legend C key\", \"object key x y [name]\" or \"map\"");
+                default: throw Bad("expected \"world N\", \"time SECONDS\", \"legend C key\", \"object key x y [name]\" or \"map\"");
             }
         }
         if (rows.Count == 0) throw new FormatException($"{file}: no map rows after \"map\"");
         int width = rows.Max(r => r.Length), height = rows.Count;
         char At(int c, int r) => r < 0 || r >= height ? (r < 0 ? '.' : '#') : c < 0 || c >= width ? At(Math.Clamp(c, 0, width - 1), r) : c < rows[r].Length ? rows[r][c] : '.';
 
-        var map = new LevelMap(world, width, height);
+        var map = new LevelMap(world, width, height) { TimeLimit = time };
         for (int r = 0; r < height; r++)
             for (int c = 0; c < width; c++)
             {

@@ -10,6 +10,8 @@ public static class Program
           all              all three
           check            fail when a committed file differs from what the commands above make
           preview DIR      write map copies with the objects as a tile layer, for tmxrasterizer
+          sketch N         print the sketch the level plan makes for level N
+          levels [MAP...]  check that every shipped map (or the ones named) can be played through; a report per map
         """;
 
     public static int Main(string[] args)
@@ -40,6 +42,21 @@ public static class Program
                         Console.WriteLine("wrote " + output);
                     }
                     return 0;
+                case "sketch" when args.Length == 2 && int.TryParse(args[1], out int wanted):
+                    foreach (var (level, sketch) in gen.DesignedSketches())
+                        if (level == wanted) { Console.Write(sketch); return 0; }
+                    Console.Error.WriteLine($"level {wanted} is not in the plan");
+                    return 1;
+                case "levels":
+                {
+                    var files = args.Length > 1 ? args[1..] : LevelFiles(gen.MapsDir);
+                    var figures = HeroFigures.FromTemplate(Path.Combine(Generator.FindRoot(), "content"));
+                    var reports = files.AsParallel().AsOrdered().Select(f => LevelChecker.Check(f, gen.Catalogue, figures)).ToList();
+                    Console.Write(LevelChecker.Format(reports));
+                    int bad = reports.Count(r => !r.Ok);
+                    Console.WriteLine($"{reports.Count} maps, {bad} with faults");
+                    return bad == 0 ? 0 : 1;
+                }
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }
@@ -50,6 +67,10 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The shipped maps Level&lt;m&gt;.tmx in level order.</summary>
+    public static string[] LevelFiles(string mapsDir) =>
+        Directory.GetFiles(mapsDir, "Level*.tmx").OrderBy(f => LevelChecker.LevelNumber(f) ?? int.MaxValue).ToArray();
 
     /// <summary>Writes the outputs and removes files they no longer make from the same folders.</summary>
     static void Refresh(Generator gen, List<Output> outputs, string prefix)

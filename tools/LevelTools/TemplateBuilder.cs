@@ -86,11 +86,13 @@ public sealed class TemplateBuilder
         switch (tile.Key)
         {
             case "coin_row":
-                // Three coins from the cell to the right; the row itself has neither picture nor collider.
+                // Three coins from the cell to the right, each the coin tile; the row itself has neither picture nor collider.
+                var single = catalogue.ByKey("coin") ?? throw new FormatException("coin_row needs the tile \"coin\"");
                 for (int i = 0; i < 3; i++)
                 {
-                    var coin = new JsonObject { ["name"] = "Coin" + (i + 1), ["tag"] = tile.Tag, ["layer"] = tile.Layer, ["position"] = Vec(i, 0) };
-                    coin["components"] = new JsonArray(Box(1, 1, 0, true), Renderer(sprite!, order, true));
+                    var coin = Build(single, world);
+                    coin["name"] = "Coin" + (i + 1);
+                    coin["position"] = Vec(i, 0);
                     children.Add(coin);
                 }
                 break;
@@ -138,19 +140,28 @@ public sealed class TemplateBuilder
     /// <summary>Merges tools/LevelTools/Parts/&lt;key&gt;.json: components of a type already there update it, others are added.</summary>
     void AddParts(TileEntry tile, int world, JsonArray components, JsonArray children)
     {
-        string path = Path.Combine(partsDir, tile.Key + ".json");
-        if (!File.Exists(path)) return;
+        MergeParts(tile.Key, world, components, children, 0);
+    }
+
+    /// <summary>One parts file; <c>"like": "name"</c> merges tools/LevelTools/Parts/name.json first (shared parts of a family of tiles).</summary>
+    void MergeParts(string name, int world, JsonArray components, JsonArray children, int depth)
+    {
+        string path = Path.Combine(partsDir, name + ".json");
+        if (!File.Exists(path)) { if (depth == 0) return; throw new FormatException($"{path}: missing (named by \"like\")"); }
+        if (depth > 4) throw new FormatException($"{path}: \"like\" goes round in a circle");
         var parts = JsonNode.Parse(File.ReadAllText(path).Replace("{world}", world.ToString()),
             documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
             ?? throw new FormatException($"{path}: expected an object with \"components\" and \"children\"");
+        if (parts["like"] is JsonValue like) MergeParts(like.GetValue<string>(), world, components, children, depth + 1);
         foreach (var (key, value) in parts)
         {
+            if (key == "like") continue;
             if (value is not JsonArray list) throw new FormatException($"{path}: \"{key}\" must be a list");
             foreach (var item in list.ToList())
             {
                 var copy = item!.DeepClone();
                 if (key == "children") { children.Add(copy); continue; }
-                if (key != "components") throw new FormatException($"{path}: unknown key \"{key}\" (components, children)");
+                if (key != "components") throw new FormatException($"{path}: unknown key \"{key}\" (like, components, children)");
                 string? type = copy["type"]?.GetValue<string>();
                 var same = components.OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == type);
                 if (same == null) { components.Add(copy); continue; }

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Pipkin.Engine;
 
 /// <summary>Small helpers over parsed JSON for the content readers.</summary>
-internal static class Json
+public static class Json
 {
     public static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 

@@ -19,7 +19,21 @@ public sealed class GameTime
     public int FrameCount { get; private set; }
 
     float timeScale = 1;
-    public float TimeScale { get => timeScale; set => timeScale = value < 0 ? 0 : value; }
+    int holds;
+
+    /// <summary>
+    /// The time scale in effect: 0 while something holds time (a full-screen advert), otherwise the
+    /// last value the game asked for. Setting it always records the game's wish.
+    /// </summary>
+    public float TimeScale { get => holds > 0 ? 0 : timeScale; set => timeScale = value < 0 ? 0 : value; }
+    /// <summary>The last time scale the game asked for, whatever holds it now.</summary>
+    public float RequestedTimeScale => timeScale;
+    /// <summary>True while at least one hold freezes time.</summary>
+    public bool IsHeld => holds > 0;
+
+    /// <summary>Freezes time until the matching <see cref="Release"/>; holds nest.</summary>
+    public void Hold() => holds++;
+    public void Release() { if (holds > 0) holds--; }
 
     /// <summary>Frames per second the host aims for; the tick stays 60 Hz.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -30,7 +44,7 @@ public sealed class GameTime
     internal void BeginFrame()
     {
         FrameCount++;
-        DeltaTime = TickSeconds * timeScale;
+        DeltaTime = TickSeconds * TimeScale;
         scaled += DeltaTime;
         unscaled += TickSeconds;
     }

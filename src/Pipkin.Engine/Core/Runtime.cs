@@ -51,7 +51,9 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Fetch = new Fetcher();
         hooks.Add(Fetch);
-        RenderList = new RenderList();
+        MainThread = new MainThreadQueue(Log);
+        hooks.Add(MainThread);
+        RenderList = new RenderList(this);
         Ui = new UiSystem(this);
         hooks.Add(Ui);
     }
@@ -73,6 +75,8 @@ public sealed class Runtime : IDisposable
     public GameControls Controls { get; } = new();
     /// <summary>The loader of files inside the application.</summary>
     public Fetcher Fetch { get; }
+    /// <summary>Work other threads hand to this runtime's thread.</summary>
+    public MainThreadQueue MainThread { get; }
     /// <summary>Sprite renderers and cameras to draw.</summary>
     public RenderList RenderList { get; }
     /// <summary>Canvases, controls and the delivery of pointer and key input to them.</summary>

@@ -11,7 +11,9 @@ public sealed class RenderList
         public static readonly DrawOrder Instance = new();
         public int Compare(SpriteRenderer? x, SpriteRenderer? y)
         {
-            int c = x!.sortingOrder.CompareTo(y!.sortingOrder);
+            int c = x!.sortingLayer.CompareTo(y!.sortingLayer);
+            if (c != 0) return c;
+            c = x.sortingOrder.CompareTo(y.sortingOrder);
             return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
         }
     }
@@ -21,7 +23,20 @@ public sealed class RenderList
     readonly List<Camera> cameras = new();
     int holes;
 
-    internal RenderList() { }
+    readonly Runtime? runtime;
+    SortingLayers? layers;
+
+    internal RenderList(Runtime? runtime = null) { this.runtime = runtime; }
+
+    /// <summary>The sorting layers, read from the content folder on first use.</summary>
+    public SortingLayers Layers
+    {
+        get => layers ??= runtime == null ? SortingLayers.BuiltIn : SortingLayers.Load(runtime.Resources, runtime.Log);
+        set => layers = value;
+    }
+
+    /// <summary>True when two renderers share a sorting layer and order (as of the last <see cref="Prepare"/>).</summary>
+    public static bool SameGroup(SpriteRenderer a, SpriteRenderer b) => a.sortingLayer == b.sortingLayer && a.sortingOrder == b.sortingOrder;
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -32,10 +47,12 @@ public sealed class RenderList
     /// <summary>Number of registered renderers right now.</summary>
     public int Count => renderers.Count - holes;
 
-    /// <summary>The renderers to draw, back to front: by sorting order, then creation order.</summary>
+    /// <summary>The renderers to draw, back to front: by sorting layer, sorting order, then creation order.</summary>
     public IReadOnlyList<SpriteRenderer> Prepare()
     {
         if (holes > 0) Compact();
+        var table = Layers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i]!.ResolveLayer(table);
         if (!IsSorted()) renderers.Sort(DrawOrder.Instance);
         ready.Clear();
         for (int i = 0; i < renderers.Count; i++)

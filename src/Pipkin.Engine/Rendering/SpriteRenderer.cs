@@ -1,9 +1,10 @@
 namespace Pipkin.Engine;
 
 /// <summary>
-/// Draws a sprite at its object: tint colour, mirrored by a negative x scale or <see cref="flipX"/>,
-/// drawn in <see cref="sortingOrder"/> (then creation order). While enabled on an active object it is
-/// in the runtime's <see cref="RenderList"/>.
+/// Draws a sprite at its object: tint colour, mirrored by a negative x scale or <see cref="flipX"/>.
+/// Drawn on its sorting layer (<see cref="sortingLayerName"/>, or the one the runtime's
+/// <see cref="SortingLayers"/> rules give its sprite), inside it by <see cref="sortingOrder"/>, then in
+/// creation order. While enabled on an active object it is in the runtime's <see cref="RenderList"/>.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
@@ -12,11 +13,29 @@ public sealed class SpriteRenderer : Behaviour
     public Sprite? sprite;
     public Color color = Color.White;
     public int sortingOrder;
+    /// <summary>A sorting layer by name; empty lets the rules choose by the sprite.</summary>
+    public string sortingLayerName = "";
     public bool flipX;
     public bool flipY;
 
     internal readonly long creationIndex;
     internal int listIndex = -1;
+    // The layer as last worked out, and what it was worked out from.
+    internal int sortingLayer;
+    Sprite? layerSprite;
+    string? layerName;
+    SortingLayers? layerTable;
+
+    /// <summary>The sorting layer's position, back = 0, as of the last drawn frame.</summary>
+    public int SortingLayer => sortingLayer;
+
+    /// <summary>Works the layer out again when the sprite, the name or the table changed.</summary>
+    internal void ResolveLayer(SortingLayers table)
+    {
+        if (ReferenceEquals(layerTable, table) && ReferenceEquals(layerSprite, sprite) && ReferenceEquals(layerName, sortingLayerName)) return;
+        layerTable = table; layerSprite = sprite; layerName = sortingLayerName;
+        sortingLayer = string.IsNullOrEmpty(sortingLayerName) ? table.LayerOf(sprite) : table.IndexOf(sortingLayerName);
+    }
 
     public SpriteRenderer() { creationIndex = Interlocked.Increment(ref created); }
 

@@ -1,7 +1,7 @@
 namespace Pipkin.Engine;
 
 /// <summary>Controls the host maps its keys and gamepad buttons to.</summary>
-public enum InputKey { None = 0, Left, Right, Up, Down, Jump, Fire, Confirm, Back, Pause }
+public enum InputKey { None = 0, Left, Right, Up, Down, Jump, Fire, Confirm, Back, Pause, PageUp, PageDown }
 
 /// <summary>A pointer's report; a cancel ends a press without a click (the window lost focus).</summary>
 public enum PointerPhase { Down, Move, Up, Cancel }
@@ -31,7 +31,7 @@ public struct PointerInfo
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)InputKey.Pause + 1;
+    const int KeyCount = (int)InputKey.PageDown + 1;
 
     readonly List<PointerEvent> queued = new(), frame = new();
     readonly List<(InputKey key, bool down)> queuedKeys = new();

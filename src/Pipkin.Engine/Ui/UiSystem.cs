@@ -236,7 +236,7 @@ public sealed class UiSystem : IFrameHook
 
     void Keys(InputState input)
     {
-        for (int k = 1; k <= (int)InputKey.Pause; k++)
+        for (int k = 1; k <= (int)InputKey.PageDown; k++)
         {
             var key = (InputKey)k;
             bool used = false;

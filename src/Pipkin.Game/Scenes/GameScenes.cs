@@ -59,40 +59,31 @@ public static class GameScenes
         fill.type = ImageType.Sliced;
         fill.fillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
+        var slider = back.GameObject.AddComponent<Slider>();
+        slider.fillImage = fill;
+        slider.interactable = false;
+        slider.navigable = false;
+        slider.transition = Transition.None;
         SceneParts.AddText(canvas, "LoadingText", "Loading", new Vec2(960, 230), 44);
-        var bar = new GameObject("ProgressBar");
-        bar.AddComponent<StartupProgress>().fill = fill;
-    }
-
-    static void BuildHome(Runtime rt)
-    {
-        SceneParts.AddAudio(rt);
-        // Until the home screen takes it over: its sound and music rules.
-        var audio = AudioManager.Instance;
-        if (PrefKeys.Sound.Get() != 0) audio.OffSound(); else audio.OnSound();
-        if (PrefKeys.Music.Get() != 0) audio.OffMusic(); else { audio.OnMusic(); audio.PlayHomeMusic(); }
-        SceneParts.AddCamera(rt, 4.5f);
-        for (int i = 0; i < 3; i++)
-            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
-        var canvas = SceneParts.AddCanvas("Home UI");
-        SceneParts.AddImage(rt, canvas, "Title", "ui/logo", new Vec2(960, 780), 4f);
-        // Until the level select arrives: one button per shipped map.
-        var levels = new List<int>();
-        for (int n = 1; n <= 125 && rt.Resources.Exists("StreamingAssets/" + LevelLoader.FileName(n)); n++) levels.Add(n);
-        SceneParts.AddText(canvas, "Subtitle", levels.Count > 0 ? "Choose a level" : "No levels", new Vec2(960, 560), 66);
-        float width = 320, gap = 40, left = 960 - (levels.Count * width + (levels.Count - 1) * gap) / 2 + width / 2;
-        Button? first = null;
-        for (int i = 0; i < levels.Count; i++)
+        var hint = SceneParts.AddText(canvas, "SkipHint", "Press any key", new Vec2(960, 150), 36);
+        hint.color = new Color(1, 1, 1, 0.7f);
+        hint.GameObject.SetActive(false);
+        var screen = new GameObject("LoadingScreen").AddComponent<LoadingScreenHome>();
+        screen.slider = slider;
+        screen.skipHint = hint.GameObject;
+        // Someone who has been home before may leave once the warming is done; a first start waits for the bar.
+        screen.canSkip = PrefKeys.FirstLogin.Has();
+        foreach (var atlas in new[] { "ui", "home", "heroes", "items", "backdrops", "font", "fontbig" })
+            screen.preload.Add(() => rt.Resources.GetAtlas(atlas));
+        for (int id = 1; id <= 5; id++)
         {
-            int level = levels[i];
-            var b = SceneParts.AddButton(rt, canvas, "Level " + level, "Level " + level, new Vec2(left + i * (width + gap), 400), new Vec2(width, 120),
-                () => OpenLevel(Runtime.Current, level));
-            first ??= b;
+            string name = "Heroes/Hero" + id;
+            screen.preload.Add(() => rt.Resources.Load(name));
         }
-        rt.Ui.Selected = first;
     }
 
-    /// <summary>For now the level's map alone, seen from its start; the game screens fill in the rest.</summary>
+    static void BuildHome(Runtime rt) => HomeSceneBuilder.Build(rt);
+
     /// <summary>The level with the heroes, camera, backdrop and respawn controller; the game screens fill in the rest.</summary>
     static void BuildGame(Runtime rt) => GameSceneBuilder.Build(rt, MapFileOf(rt) is string file ? r => BuildMapFile(r, file) : null);
 

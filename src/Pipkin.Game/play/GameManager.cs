@@ -3,38 +3,49 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 /// <summary>
-/// The state the objects of a level share and that outlives scene loads: static fields only.
-/// The "Game" scene's object resets the per-level fields before its first frame.
+/// The state the objects of a level share and that outlives scene loads. The "Game" scene's object
+/// resets the per-level values before its first frame. The values belong to the thread the game runs
+/// on, like the current runtime, so that two games in one process (tests) never see each other's.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
+    sealed class State
+    {
+        public bool isGameOver;
+        public int _gotCoin;
+        public int _heart;
+        public bool _isFirstOpen = true;
+        public bool _characterPlay = true;
+        public bool _selectLevel;
+        public CameraController? _camera;
+        public UIManager? _UIManager;
+    }
+
+    [ThreadStatic] static State? state;
+    static State S => state ??= new State();
+
     /// <summary>The level ended in game over (time ran out or the game-over panel is up).</summary>
-    public static bool isGameOver;
+    public static bool isGameOver { get => S.isGameOver; set => S.isGameOver = value; }
     /// <summary>Live coin balance while a level is played.</summary>
-    public static int _gotCoin;
+    public static int _gotCoin { get => S._gotCoin; set => S._gotCoin = value; }
     /// <summary>Lives left in the current level.</summary>
-    public static int _heart;
+    public static int _heart { get => S._heart; set => S._heart = value; }
     /// <summary>The first home screen of this run is still to come.</summary>
-    public static bool _isFirstOpen = true;
+    public static bool _isFirstOpen { get => S._isFirstOpen; set => S._isFirstOpen = value; }
     /// <summary>The level now entered was chosen in the level select; its once-per-level charges are pending.</summary>
-    public static bool _characterPlay = true;
+    public static bool _characterPlay { get => S._characterPlay; set => S._characterPlay = value; }
     /// <summary>The game screen asked the home screen to open the level select.</summary>
-    public static bool _selectLevel;
+    public static bool _selectLevel { get => S._selectLevel; set => S._selectLevel = value; }
     /// <summary>The level's following camera.</summary>
-    public static CameraController? _camera;
-    public static UIManager? _UIManager;
+    public static CameraController? _camera { get => S._camera; set => S._camera = value; }
+    /// <summary>The level's game screen.</summary>
+    public static UIManager? _UIManager { get => S._UIManager; set => S._UIManager = value; }
 
     /// <summary>Back to the values of a fresh process (tests, and a new run of the host).</summary>
     public static void ResetProcessState()
     {
-        isGameOver = false;
-        _gotCoin = 0;
-        _heart = 0;
-        _isFirstOpen = true;
-        _characterPlay = true;
-        _selectLevel = false;
-        _camera = null;
-        _UIManager = null;
+        state = new State();
+        HomeManager.ResetRunState();
     }
 
     protected override void Awake()

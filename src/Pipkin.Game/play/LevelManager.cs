@@ -6,7 +6,9 @@ namespace Pipkin.Game;
 /// <summary>The hero's death and return: the check point, the death sequence, respawn and restoring crumbled platforms.</summary>
 public class LevelManager : Behaviour
 {
-    public static LevelManager? Instance { get; private set; }
+    [ThreadStatic] static LevelManager? instance;
+    /// <summary>The live controller of the game running on this thread.</summary>
+    public static LevelManager? Instance { get => instance; private set => instance = value; }
 
     [NonSerializedState] public Player? _player;
     /// <summary>The respawnable objects recorded when the map was built.</summary>

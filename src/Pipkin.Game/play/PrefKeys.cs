@@ -55,7 +55,8 @@ public static class PrefKeys
     public static readonly StoredInt SoundVolume = new("SoundVolume", 100);
     /// <summary>Coins per paid shot; 0 means the hero's own 50.</summary>
     public static readonly StoredInt ShootPrice = new("shoot_price");
-    public static readonly StoredString FbLink = new("fb_link", "https://www.facebook.com/");
+    /// <summary>The social page address; empty falls back to the community page setting of the services.</summary>
+    public static readonly StoredString FbLink = new("fb_link");
     public static readonly StoredString RateLink = new("rate_link");
     public static readonly StoredInt ShowRateLevel = new("ShowRateLevel", 2);
     public static readonly StoredString NotificationDay = new("NotificationDay", "1,3,5,7,15,30");
@@ -73,7 +74,8 @@ public static class PrefKeys
     };
 
     // Engagement
-    public static readonly StoredString FirstLogin = new("FirstLogin");
+    /// <summary>Date of the first run, stored by the home screen's first start.</summary>
+    public static readonly StoredDate FirstLogin = new("FirstLogin");
     public static StoredInt DailyClaimDay(int day) => new("DailyClaimDay" + day);
     public static readonly StoredInt GachaFree = new("GachaFree");
     public static readonly StoredInt WatchVideo = new("watchVideo");

@@ -121,6 +121,8 @@ public static class GameScreenLayout
         ui.loadingPanel = loading.GameObject;
 
         var ready = UiKit.Stretch(canvas.Transform, "ReadyPanel");
+        // Inactive from the start, so the intro begins when the panel is turned on.
+        ready.GameObject.SetActive(false);
         var intro = ready.GameObject.AddComponent<OpenGame>();
         var topBar = UiKit.Image(rt, ready.Transform, "TopBar", "ui/panel_dark", new Vec2(0, 130), new Vec2(2000, 140));
         topBar.type = ImageType.Sliced;
@@ -130,7 +132,6 @@ public static class GameScreenLayout
         intro._bottom = bottomBar.GetComponent<UiRect>();
         intro.levelText = UiKit.Label(ready.Transform, "Text", "LEVEL READY!!!", Vec2.Zero, 96, "fontbig", 1900);
         intro.levelText.color = new Color(1f, 0.93f, 0.55f, 1f);
-        ready.GameObject.SetActive(false);
         ui.readyPanel = ready.GameObject;
     }
 

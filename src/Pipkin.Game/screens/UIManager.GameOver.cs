@@ -84,7 +84,7 @@ public sealed partial class UIManager
         if (IsGameOverShown || IsLevelCleared) return;
         IsGameOverShown = true;
         IsGameOverQueued = true;
-        Ads.ShowInterIfReady(this);
+        Ads.ShowInterIfReady();
         Ads.Banner(true);
         Time.timeScale = 0;
         GameManager.isGameOver = true;

@@ -70,7 +70,7 @@ public sealed partial class UIManager
         if (clearShown) yield break;
         clearShown = true;
         yield return new WaitForSecondsRealtime(0.5f);
-        Ads.ShowInterIfReady(this);
+        Ads.ShowInterIfReady();
         Ads.Banner(true);
         Time.timeScale = 0;
         maskPanel?.SetActive(true);
@@ -136,7 +136,7 @@ public sealed partial class UIManager
     public void WatchVideoCompeleteLevel()
     {
         bool shown = false;
-        if (WatchedReward) Ads.ShowInterIfReady(this);
+        if (WatchedReward) Ads.ShowInterIfReady();
         else if (Ads.RewardReady)
         {
             coinVid = 60;
@@ -184,15 +184,6 @@ public sealed partial class UIManager
         Time.timeScale = 1;
     }
 
-    /// <summary>The social page, when its stored address is an absolute http or https one.</summary>
-    public void ShowFB()
-    {
-        string link = PrefKeys.FbLink.Get();
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Rt.Log.Warning("-- social page address refused: " + link);
-            return;
-        }
-        Rt.Log.Info("-- social page " + uri.AbsoluteUri);
-    }
+    /// <summary>The social page in the browser, through the safe opener: only an absolute http or https address opens.</summary>
+    public void ShowFB() => SocialService.Instance.OpenPage();
 }

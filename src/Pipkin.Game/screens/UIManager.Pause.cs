@@ -11,7 +11,7 @@ public sealed partial class UIManager
     public void Pause()
     {
         if (!IsPlaying) return;
-        Ads.ShowInterIfReady(this);
+        Ads.ShowInterIfReady();
         Time.timeScale = 0;
         IsPaused = true;
         StopHero();

@@ -10,7 +10,9 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed partial class UIManager : Behaviour, IGameScreen
 {
-    public static UIManager? Instance { get; private set; }
+    [ThreadStatic] static UIManager? instance;
+    /// <summary>The live screen of the game running on this thread.</summary>
+    public static UIManager? Instance { get => instance; private set => instance = value; }
 
     // ---- panels ----
     /// <summary>Dimming layer behind every popup; it swallows presses.</summary>
@@ -98,6 +100,7 @@ public sealed partial class UIManager : Behaviour, IGameScreen
     {
         Instance = this;
         GameManager._UIManager = this;
+        Level = PrefKeys.CurrentLevel.Get();
         if (PrefKeys.Music.Get() != 0) AudioManager.Instance.OffMusic();
         else { AudioManager.Instance.OnMusic(); AudioManager.Instance.PlayGameMusic(); }
     }

@@ -19,6 +19,8 @@ public class Beetle : Behaviour
     [NonSerializedState] public BoxCollider2D? _boxCollider;
     [NonSerializedState] public Health? _health;
 
+    CharacterController2D? lastStomper;
+
     protected override void Awake()
     {
         _boxCollider = GetComponent<BoxCollider2D>();
@@ -32,7 +34,10 @@ public class Beetle : Behaviour
         var box = _boxCollider;
         if (box == null || !box.IsActiveAndEnabled || (_health != null && _health.IsDead)) return;
         var hero = StompRays.FallingOnto(box, NumberOfRays, PlayerMask);
-        if (hero == null) return;
+        // One stomp per landing: a hero that is not bounced off stays in the rays for a few frames.
+        bool again = hero != null && hero == lastStomper;
+        lastStomper = hero;
+        if (hero == null || again) return;
         hero.SetVerticalForce(KnockbackForce);
         if (!isShowAds)
         {

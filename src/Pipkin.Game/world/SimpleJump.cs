@@ -40,6 +40,8 @@ public class SimpleJump : Behaviour
         if (c == null) return;
         if (c.State.IsGrounded)
         {
+            // It lands and stands; only a hop moves it.
+            if (c.Velocity.y <= 0) c.SetHorizontalForce(0);
             CommonAnimator.UpdateAnimatorBool(_animator, "Jump", false);
             var p = Transform.Position;
             isWaiting = CommonDebug.RayCast(new Vec2(p.x, p.y), _directionCheck.Normalized, raycastLenght, Patrol.PlayerMask, Color.White).collider == null;

@@ -46,6 +46,10 @@ public class SimpleWalk : Behaviour
         if (waitingPlayer) target = hero.Get()?.Transform;
         currentSpeed = Speed;
         box = GetComponent<BoxCollider2D>();
+    }
+
+    protected override void Start()
+    {
         picture = GetComponentInChildren<SpriteRenderer>(true);
         beetle = GetComponent<Beetle>();
         snail = GetComponent<Snail>();

@@ -66,8 +66,33 @@ public static class CommandLineParser
                 case "--script": o.Script = PathValue(); break;
                 case "--trace": o.Trace = PathValue(); break;
                 case "--play-sound": o.PlaySound = PathValue(); break;
+                case "--preview":
+                    string shown = Value();
+                    if (error == null && Pipkin.Game.ServicePreview.IsKnown(shown)) o.Preview = shown;
+                    else error ??= $"--preview needs one of {string.Join(", ", Pipkin.Game.ServicePreview.Names)}, got \"{shown}\"";
+                    break;
                 case "--stats": o.Stats = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--ads":
+                    string mode = Value();
+                    if (error == null && Pipkin.Game.AdModes.TryParse(mode, out var ads)) o.Ads = ads;
+                    else error ??= $"--ads needs one of {string.Join(", ", Pipkin.Game.AdModes.Names)}, got \"{mode}\"";
+                    break;
+                case "--remote-config":
+                    string source = Value();
+                    if (error == null && source.Trim().Length > 0) o.RemoteConfig = source;
+                    else error ??= "--remote-config needs a file or an http(s) address";
+                    break;
+                case "--remote-outcome":
+                    string outcome = Value();
+                    if (error == null && Pipkin.Game.RemoteSettings.TryParseOutcome(outcome, out var remote)) o.RemoteOutcome = remote;
+                    else error ??= $"--remote-outcome needs one of {string.Join(", ", Pipkin.Game.RemoteSettings.OutcomeNames)}, got \"{outcome}\"";
+                    break;
+                case "--open-notification":
+                    string id = Value();
+                    if (error == null && id.Length is > 0 and <= 64) o.OpenNotification = id;
+                    else error ??= "--open-notification needs a reminder id";
+                    break;
                 case "--showcase":
                     o.Showcase = true;
                     if (inline != null)

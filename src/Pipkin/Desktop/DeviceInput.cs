@@ -12,7 +12,7 @@ namespace Pipkin.Desktop;
 public sealed class DeviceInput
 {
     public const int MousePointer = 0;
-    const int KeyCount = (int)InputKey.Pause + 1;
+    const int KeyCount = (int)InputKey.PageDown + 1;
     const int MaxTouches = 16;
 
     const int KeyTableSize = 256;
@@ -86,6 +86,8 @@ public sealed class DeviceInput
         Key(input, InputKey.Confirm, Pad(Buttons.A) || (!alt && Down(Keys.Enter)));
         Key(input, InputKey.Back, Pad(Buttons.B) || Down(Keys.Escape) || Down(Keys.Back));
         Key(input, InputKey.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
+        Key(input, InputKey.PageUp, Pad(Buttons.LeftShoulder) || Down(Keys.PageUp));
+        Key(input, InputKey.PageDown, Pad(Buttons.RightShoulder) || Down(Keys.PageDown));
 
         PollMouse(input, view, windowWidth, windowHeight);
         PollTouches(input, view);

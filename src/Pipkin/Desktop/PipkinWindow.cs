@@ -60,6 +60,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     }
 
     public FrameStats Stats => stats;
+    /// <summary>True once the window had its graphics device (the game loop ran).</summary>
+    public bool Opened { get; private set; }
     public int LastDrawCalls { get; private set; }
 
     protected override void Initialize()
@@ -70,6 +72,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        Opened = true;
         var rt = session.Runtime;
         Screen.Width = VirtualWidth;
         Screen.Height = VirtualHeight;
@@ -126,15 +129,18 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (session.Finished) Exit();
     }
 
-    /// <summary>Draws the frame into the current target (the window or a screenshot).</summary>
-    void DrawFrame()
+    /// <summary>Draws the frame into the window, or into <paramref name="output"/> (a screenshot).</summary>
+    void DrawFrame(RenderTarget2D? output = null)
     {
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
-        device.Clear(Color.Black);
         long before = device.Metrics.DrawCount;
         var view = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
-        renderer!.Draw(session.Runtime, batch!, view);
+        // The world is drawn into its own pictures first: switching targets loses what the output holds.
+        bool world = renderer!.Prepare(session.Runtime, batch!, view);
+        device.SetRenderTarget(output);
+        device.Clear(Color.Black);
+        if (world) renderer.Compose(batch!, view);
         ui!.Draw(session.Runtime, batch!, view);
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
     }
@@ -150,8 +156,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-        device.SetRenderTarget(target);
-        DrawFrame();
+        DrawFrame(target);
         // The picture is what the player sees, overlay included.
         if (overlay!.Visible) overlay.Draw(batch!, stats, LastDrawCalls, session.Runtime.Scene.ActiveObjectCount, session.Runtime.Scene.Name);
         device.SetRenderTarget(null);
@@ -221,6 +226,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         input.Detach();
+        renderer?.Dispose();
         textures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();

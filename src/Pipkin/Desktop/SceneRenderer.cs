@@ -8,18 +8,24 @@ using EColor = Pipkin.Engine.Color;
 namespace Pipkin.Desktop;
 
 /// <summary>
-/// Draws the scene's sprites through the main camera into the letterboxed view: the runtime's render
-/// list, sorted by sorting order and then atlas, in one deferred sprite batch with point sampling, so
-/// a texture change is the only thing that costs a draw call.
+/// Draws the scene's sprites through the main camera: first at the art's own resolution into a
+/// picture of the view (see <see cref="WorldLayout"/>), then that picture into the letterboxed view.
+/// The sprites come from the runtime's render list in drawing order and go out in one deferred
+/// sprite batch with point sampling, grouped by atlas inside each sorting group, so a texture change
+/// is the only thing that costs a draw call.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
-    const int IndexBits = 20;
+    /// <summary>Pixels per world unit of the game's art.</summary>
+    public const float ArtPixelsPerUnit = 16f;
+
+    const int IndexBits = 20, GroupBits = 31;
     readonly AtlasTextures textures;
     readonly Texture2D pixel;
     readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     long[] keys = new long[1024];
     int count;
+    RenderTarget2D? art, enlarged;
 
     public SceneRenderer(AtlasTextures textures, Texture2D pixel)
     {
@@ -29,40 +35,81 @@ public sealed class SceneRenderer
     /// <summary>Sprites drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
-    /// <summary>Clears the view to the main camera's background and draws the world through it.</summary>
-    public void Draw(Runtime rt, SpriteBatch batch, Letterbox view)
+    /// <summary>The layout of the last frame drawn.</summary>
+    public WorldLayout Layout { get; private set; }
+
+    /// <summary>
+    /// Draws the world into its own pictures; call before the output target is set, since changing
+    /// targets loses what the output held. Answers false when there is no camera.
+    /// </summary>
+    public bool Prepare(Runtime rt, SpriteBatch batch, Letterbox view)
     {
         var cam = Camera.Main;
         var device = batch.GraphicsDevice;
-        device.ScissorRectangle = new Rectangle(view.X, view.Y, view.Width, view.Height);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissor);
-        if (cam != null)
+        if (cam == null || view.Width <= 0 || view.Height <= 0) { DrawnItems = 0; return false; }
+        var cp = cam.Transform.Position;
+        var layout = WorldLayout.Compute(view, cam.orthographicSize, cp.x, cp.y, ArtPixelsPerUnit);
+        Layout = layout;
+        art = Fit(device, art, layout.ArtWidth, layout.ArtHeight);
+        device.SetRenderTarget(art);
+        var bg = cam.backgroundColor;
+        device.Clear(ToXna(new EColor(bg.r, bg.g, bg.b, 1f)));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        DrawSprites(batch, rt.RenderList.Prepare(), layout);
+        batch.End();
+        if (layout.Upscale > 1)
         {
-            var bg = cam.backgroundColor;
-            batch.Draw(pixel, new Rectangle(view.X, view.Y, view.Width, view.Height), ToXna(new EColor(bg.r, bg.g, bg.b, 1f)));
-            DrawSprites(batch, rt.RenderList.Prepare(), cam, view);
+            enlarged = Fit(device, enlarged, layout.ArtWidth * layout.Upscale, layout.ArtHeight * layout.Upscale);
+            device.SetRenderTarget(enlarged);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(art, new Rectangle(0, 0, enlarged.Width, enlarged.Height), Color.White);
+            batch.End();
         }
-        else DrawnItems = 0;
+        return true;
+    }
+
+    /// <summary>Puts the prepared world into the letterboxed view of the current target.</summary>
+    public void Compose(SpriteBatch batch, Letterbox view)
+    {
+        var layout = Layout;
+        var source = layout.Upscale > 1 ? enlarged : art;
+        if (source == null) return;
+        _ = view;
+        var area = layout.Area;
+        batch.GraphicsDevice.ScissorRectangle = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, layout.Exact ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        var (x, y) = layout.ToWindow(0, 0);
+        batch.Draw(source, new Vector2(x, y), null, Color.White, 0f, Vector2.Zero, layout.Scale / layout.Upscale, SpriteEffects.None, 0f);
         batch.End();
     }
 
-    void DrawSprites(SpriteBatch batch, IReadOnlyList<SpriteRenderer> list, Camera cam, Letterbox view)
+    static RenderTarget2D Fit(GraphicsDevice device, RenderTarget2D? target, int w, int h)
     {
-        // The list comes by sorting order, then creation; within one order, group by atlas.
+        if (target != null && target.Width == w && target.Height == h) return target;
+        target?.Dispose();
+        return new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+    }
+
+    void DrawSprites(SpriteBatch batch, IReadOnlyList<SpriteRenderer> list, in WorldLayout layout)
+    {
+        // The list comes in drawing order; within one sorting group, group by atlas.
         count = 0;
         if (keys.Length < list.Count) keys = new long[Math.Max(list.Count, keys.Length * 2)];
+        long group = 0;
+        SpriteRenderer? previous = null;
         for (int i = 0; i < list.Count && i < 1 << IndexBits; i++)
         {
             var r = list[i];
+            if (previous != null && !RenderList.SameGroup(previous, r)) group++;
+            previous = r;
             if (r.sprite == null) continue;
-            keys[count++] = ((long)r.sortingOrder << 32) | ((long)(textures.IdOf(r.sprite.Atlas) & 0xFFF) << IndexBits) | (uint)i;
+            keys[count++] = (Math.Min(group, (1L << GroupBits) - 1) << 32) | ((long)(textures.IdOf(r.sprite.Atlas) & 0xFFF) << IndexBits) | (uint)i;
         }
         Array.Sort(keys, 0, count);
 
-        var cp = cam.Transform.Position;
-        float k = view.Height / (2f * cam.orthographicSize);
-        float cx = view.X + view.Width / 2f, cy = view.Y + view.Height / 2f;
-        float halfW = view.Width / 2f / k, halfH = view.Height / 2f / k;
+        const float k = ArtPixelsPerUnit;
+        float cx = layout.ArtWidth / 2f, cy = layout.ArtHeight / 2f;
+        float halfW = cx / k, halfH = cy / k;
         int drawn = 0;
         for (int n = 0; n < count; n++)
         {
@@ -71,7 +118,7 @@ public sealed class SceneRenderer
             var s = r.sprite!;
             if (tex == null || r.color.a <= 0) continue;
             r.Transform.GetWorldMatrix(out float a, out float b, out float c, out float d, out float tx, out float ty);
-            if (!SpritePlacement.Compute(s, r.flipX, r.flipY, a, b, c, d, tx, ty, cp.x, cp.y, k, cx, cy, halfW, halfH, out var at)) continue;
+            if (!SpritePlacement.Compute(s, r.flipX, r.flipY, a, b, c, d, tx, ty, layout.CameraX, layout.CameraY, k, cx, cy, halfW, halfH, out var at)) continue;
             batch.Draw(tex, at.Position, new Rectangle(s.X, s.Y, s.W, s.H), ToXna(r.color), at.Rotation, at.Origin, at.Scale, at.Effects, 0f);
             drawn++;
         }
@@ -83,5 +130,12 @@ public sealed class SceneRenderer
     {
         float a = Math.Clamp(c.a, 0f, 1f);
         return new Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        art?.Dispose(); art = null;
+        enlarged?.Dispose(); enlarged = null;
+        scissor.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Pipkin.Desktop;
@@ -14,19 +13,10 @@ public sealed class SdlMouseWatch : IDisposable
     const uint WindowEvent = 0x200, MouseButtonDown = 0x401, MouseButtonUp = 0x402, TouchMouseId = uint.MaxValue;
     const byte LeftButton = 1, WindowEnter = 10, WindowLeave = 11;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [DllImport("SDL2", EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
-    static extern void AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport("SDL2", EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
-    static extern void DelEventWatch(EventFilter filter, IntPtr userData);
-
-    static int resolverSet;
     readonly MouseLatch latch;
-    readonly EventFilter filter;
     bool watching;
+
+    readonly SdlNative.EventFilter filter;
 
     SdlMouseWatch(MouseLatch latch)
     {
@@ -37,12 +27,11 @@ public sealed class SdlMouseWatch : IDisposable
     /// <summary>Starts watching once MonoGame has opened SDL (after the game object is made); null when SDL cannot be reached.</summary>
     public static SdlMouseWatch? TryStart(MouseLatch latch, out string? problem)
     {
-        if (Interlocked.Exchange(ref resolverSet, 1) == 0)
-            NativeLibrary.SetDllImportResolver(typeof(SdlMouseWatch).Assembly, Resolve);
+        SdlNative.Prepare();
         var watch = new SdlMouseWatch(latch);
         try
         {
-            AddEventWatch(watch.filter, IntPtr.Zero);
+            SdlNative.AddEventWatch(watch.filter, IntPtr.Zero);
             watch.watching = true;
             problem = null;
             return watch;
@@ -52,23 +41,6 @@ public sealed class SdlMouseWatch : IDisposable
             problem = e.Message;
             return null;
         }
-    }
-
-    /// <summary>The same SDL file MonoGame loaded: its copy beside the program first, then the system's.</summary>
-    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != "SDL2") return IntPtr.Zero;
-        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-        foreach (string candidate in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native", file),
-            Path.Combine(AppContext.BaseDirectory, "runtimes", os, "native", file),
-            Path.Combine(AppContext.BaseDirectory, file),
-        })
-            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out var handle)) return handle;
-        return NativeLibrary.TryLoad(file, out var system) ? system : IntPtr.Zero;
     }
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then button, state, clicks, padding, x, y.
@@ -93,7 +65,7 @@ public sealed class SdlMouseWatch : IDisposable
     {
         if (!watching) return;
         watching = false;
-        try { DelEventWatch(filter, IntPtr.Zero); }
+        try { SdlNative.DelEventWatch(filter, IntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

@@ -47,6 +47,13 @@ public sealed class GameSession : IDisposable
             replay = ReplayDriver.Attach(Runtime, script, trace);
         }
         GameScenes.Register(Runtime);
+        // The services exist before any scene, whichever scene the run starts in.
+        var services = ServiceSettings.Load(DataDir, Runtime.Log);
+        if (options.Ads is AdMode ads) services.ads.All(ads);
+        if (options.RemoteConfig != null) services.remote.source = options.RemoteConfig;
+        if (options.RemoteOutcome is RemoteOutcome outcome) services.remote.outcome = outcome;
+        services.remote.openNotification = options.OpenNotification;
+        GameServices.Install(Runtime, services);
         ShowcaseScene.Register(Runtime, options.ShowcasePage);
     }
 
@@ -85,6 +92,7 @@ public sealed class GameSession : IDisposable
             if (LevelLoader.ReadMapFile(map, out _, out _) is string problem) throw new HostException(problem);
             GameScenes.OpenMap(rt, map);
         }
+        if (options.Preview is string preview) ServicePreview.Start(rt, preview);
         if (options.PlaySound is string sound)
         {
             var clip = rt.Resources.GetClip(sound);

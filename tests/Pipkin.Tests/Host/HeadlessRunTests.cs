@@ -4,6 +4,7 @@ using Pipkin.Hosting;
 
 namespace Pipkin.Tests.Host;
 
+[Collection("Game statics")]
 public class HeadlessRunTests
 {
     [Fact]

@@ -73,8 +73,8 @@ public class WindowTests
         var (xvfb, program) = Needs();
         using var dir = new TempDir();
         string shot = dir.File("loading.png");
-        // 150 frames of a five-second bar: half full. The window is 4:3, so the 16:9 view has bars above and below.
-        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"));
+        // 150 frames of a five-second bar: half full (no app-open advert over it). The window is 4:3, so the 16:9 view has bars above and below.
+        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"), "--ads", "never");
         Assert.True(rc == 0, output);
         var img = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((960, 720), (img.Width, img.Height));
@@ -127,23 +127,30 @@ public class WindowTests
         else Assert.True(loudest < 0.01, "something played with the music off and no jump");
     }
 
-    [SkippableFact]
-    public void Without_a_display_play_is_refused_with_advice()
+    [SkippableTheory]
+    [InlineData(null, false, "no display")]
+    [InlineData(null, true, "no display")]             // a counted run is refused too: it would draw where nobody sees
+    [InlineData(":9999", true, "could not open")]      // no server there: SDL would fall back to drawing off screen
+    public void Without_a_display_play_is_refused_with_advice(string? display, bool counted, string reason)
     {
         Skip.If(!OperatingSystem.IsLinux(), "the display check is for Linux desktops");
         string? program = Program();
         Skip.If(program == null, "the program is not built next to the tests (dotnet build first)");
         using var dir = new TempDir();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { program!, "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { program!, "--data-dir", dir.Path }.Concat(counted ? new[] { "--frames", "5" } : Array.Empty<string>())) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("SDL_VIDEODRIVER");
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains("no display", err);
-        Assert.Contains("--headless", err);
+        string line = Assert.Single(err.Split('\n'), l => l.StartsWith("Pipkin: "));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
     }
 
     /// <summary>Size, number of distinct colours, and the share of pixels unlike the top-left one.</summary>

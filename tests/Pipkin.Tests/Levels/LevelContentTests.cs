@@ -56,7 +56,8 @@ public class LevelContentTests
                 default: Expect(colliders is [PolygonCollider2D], "expected one polygon collider"); break;
             }
             foreach (var box in colliders.OfType<BoxCollider2D>())
-                Expect(box.size.x >= 1 && box.size.y >= 1 && MathF.Abs(box.offset.y - (box.size.y - 1) / 2) < 1e-4f, $"box {box.size} at {box.offset} does not rest on its cell");
+                // A box stands on the floor of its cell; it may be narrower or lower than the cell, to fit its picture.
+                Expect(box.size.x >= .5f && box.size.y >= .5f && MathF.Abs(box.offset.y - box.size.y / 2 + .5f) < 1e-4f, $"box {box.size} at {box.offset} does not rest on its cell");
 
             var pictures = t.GetComponentsInChildren<SpriteRenderer>(true);
             if (tile.Sprite.Length == 0) { Expect(pictures.Count == 0, "an invisible tile has a picture"); continue; }
@@ -192,7 +193,7 @@ public class LevelContentTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels.Maps), MemberType = typeof(ShippedLevels))]
-    public void A_shipped_map_builds_without_warnings_and_has_start_check_point_finish_and_gate(string file)
+    public void A_shipped_map_builds_without_warnings_and_has_start_check_point_and_a_gate_after_the_pole_or_a_boss(string file)
     {
         string text = File.ReadAllText(Path.Combine(ShippedLevels.MapsDir, file));
         var (map, error) = TmxReader.Parse(text);
@@ -211,17 +212,25 @@ public class LevelContentTests
         List<TilePlacement> Of(string key) => map.Tiles.Where(t => t.Id == ShippedLevels.IdOf(key)).ToList();
         var start = Assert.Single(Of("start"));
         var checkPoints = Of("checkpoint");
-        var pole = Assert.Single(Of("finish_pole"));
-        var gate = Assert.Single(Of("castle_gate"));
         Assert.NotEmpty(checkPoints);
         Assert.InRange(start.X, 1, 30);
-        Assert.True(checkPoints.All(c => start.X < c.X && c.X < pole.X), "check points lie between the start and the finish pole");
-        Assert.True(pole.X < gate.X && gate.X < map.Width, "the gate comes after the finish pole, inside the map");
-
-        // The start and the gate stand on solid ground.
         var solid = map.Tiles.Where(t => !t.FromObject && ShippedLevels.Catalogue.ById(t.Id) is { Group: "terrain" } k && k.Key != "invisible_wall")
             .Select(t => (t.X, t.Y)).ToHashSet();
         Assert.Contains((start.X, start.Y - 1), solid);
+        if (Of("boss_spawner") is [var boss])
+        {
+            // A boss level ends when its boss dies: no pole, no gate, the arena after every check point.
+            Assert.Empty(Of("finish_pole"));
+            Assert.Empty(Of("castle_gate"));
+            Assert.True(checkPoints.All(c => start.X < c.X && c.X < boss.X), "check points lie between the start and the boss");
+            return;
+        }
+        var pole = Assert.Single(Of("finish_pole"));
+        var gate = Assert.Single(Of("castle_gate"));
+        Assert.True(checkPoints.All(c => start.X < c.X && c.X < pole.X), "check points lie between the start and the finish pole");
+        Assert.True(pole.X < gate.X && gate.X < map.Width, "the gate comes after the finish pole, inside the map");
+
+        // The gate stands on solid ground.
         Assert.Contains((gate.X, gate.Y - 1), solid);
     }
 

@@ -64,14 +64,16 @@ public class CharacterControllerTests
         Assert.NotNull(wall);
     }
 
-    [Fact]
-    public void A_slope_of_31_degrees_stops_the_body()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_slope_of_31_degrees_stops_the_body(int direction)
     {
         using var w = new MotionWorld();
         w.Ground();
-        w.Slope(1, 31, 4, risingRight: true);
+        w.Slope(direction, 31, 4, risingRight: direction > 0);
         var body = w.Body(new Vec2(0, 0));
-        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        body.GameObject.AddComponent(new Walker { Speed = 3 * direction });
         w.Run(60);
         float before = body.Transform.Position.x;
         w.Run(10);
@@ -80,14 +82,16 @@ public class CharacterControllerTests
         Assert.True(body.State.IsGrounded);
     }
 
-    [Fact]
-    public void A_slope_of_29_degrees_is_climbed_at_the_asked_speed_by_tan_29_of_the_sideways_step_and_grounded()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_slope_of_29_degrees_is_climbed_at_the_asked_speed_by_tan_29_of_the_sideways_step_and_grounded(int direction)
     {
         using var w = new MotionWorld();
         w.Ground();
-        w.Slope(1, 29, 6, risingRight: true);
+        w.Slope(direction, 29, 6, risingRight: direction > 0);
         var body = w.Body(new Vec2(0, 0));
-        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        body.GameObject.AddComponent(new Walker { Speed = 3 * direction });
         bool climbed = false;
         for (int i = 0; i < 90 && !climbed; i++)
         {
@@ -99,11 +103,11 @@ public class CharacterControllerTests
             if (dy <= 0) continue;
             climbed = true;
             // The whole step is kept, the body stands on the slope and has no vertical speed of its own.
-            Assert.Equal(3f * MotionWorld.Dt, dx, 4);
-            Assert.Equal(MathF.Tan(29 * Mathf.Deg2Rad) * dx, dy, 4);
+            Assert.Equal(3f * direction * MotionWorld.Dt, dx, 4);
+            Assert.Equal(MathF.Tan(29 * Mathf.Deg2Rad) * MathF.Abs(dx), dy, 4);
             Assert.True(body.State.IsCollidingBelow);
             Assert.True(body.State.IsGrounded);
-            Assert.Equal(3, body.Velocity.x, 3);
+            Assert.Equal(3 * direction, body.Velocity.x, 3);
             Assert.Equal(0, body.Velocity.y);
         }
         Assert.True(climbed);
@@ -339,17 +343,23 @@ public class CharacterControllerTests
 [Collection("Game statics")]
 public class PhysicsVolumeTests
 {
+    /// <summary>A trigger area on the triggers layer, given by its centre and size.</summary>
+    static GameObject Area(string name, Vec2 centre, Vec2 size)
+    {
+        var area = new GameObject(name) { Layer = Layers.Triggers };
+        area.Transform.Position = new Vec3(centre.x, centre.y, 0);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = size;
+        box.isTrigger = true;
+        return area;
+    }
+
     [Fact]
     public void Inside_a_volume_its_parameters_replace_the_bodys_own()
     {
         using var w = new MotionWorld();
         w.Ground();
-        var area = new GameObject("Water") { Layer = Layers.Triggers };
-        area.Transform.Position = new Vec3(5, 1, 0);
-        var box = area.AddComponent<BoxCollider2D>();
-        box.size = new Vec2(2, 2);
-        box.isTrigger = true;
-        var volume = area.AddComponent<ControllerPhysicsVolume2D>();
+        var volume = Area("Water", new Vec2(5, 1), new Vec2(2, 2)).AddComponent<ControllerPhysicsVolume2D>();
         volume.Parameters = new ControllerParameters2D { Gravity = -5, JumpMagnitude = 4 };
         var body = w.Body(new Vec2(0, 0));
         body.GameObject.AddComponent(new Walker { Speed = 3 });
@@ -365,6 +375,22 @@ public class PhysicsVolumeTests
         }
         Assert.True(inside);
         Assert.Same(body.DefaultParameters, body.Parameters);
+    }
+
+    [Fact]
+    public void Leaving_an_unrelated_trigger_inside_a_volume_keeps_the_volumes_parameters()
+    {
+        using var w = new MotionWorld();
+        w.Ground();
+        var volume = Area("Water", new Vec2(6, 1), new Vec2(8, 2)).AddComponent<ControllerPhysicsVolume2D>();
+        volume.Parameters = new ControllerParameters2D { Gravity = -5 };
+        // A coin-sized trigger in the middle of the water.
+        Area("Coin", new Vec2(6, .5f), new Vec2(.5f, .5f));
+        var body = w.Body(new Vec2(0, 0));
+        body.GameObject.AddComponent(new Walker { Speed = 3 });
+        for (int i = 0; i < 240 && body.Transform.Position.x < 8.5f; i++) w.Run(1);
+        Assert.InRange(body.Transform.Position.x, 8.4f, 9f);
+        Assert.Same(volume.Parameters, body.Parameters);
     }
 }
 

@@ -101,8 +101,11 @@ public class SlopeTests
         float top = from;
         for (int f = 0; f < 40; f++)
         {
+            float x = body.Transform.Position.x;
             w.Run(1);
             top = MathF.Max(top, body.Transform.Position.y);
+            // The slope ahead neither holds it down nor stops it like a wall.
+            if (f < 20) Assert.Equal(8 * MotionWorld.Dt, body.Transform.Position.x - x, 4);
         }
         Assert.Equal(Apex, top - from, 2);
         Assert.True(body.State.IsGrounded);

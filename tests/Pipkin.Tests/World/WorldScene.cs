@@ -16,6 +16,33 @@ sealed class WorldScene : IDisposable
 
     public void Dispose() => W.Dispose();
 
+    /// <summary>The shipped templates, read once for all the world tests.</summary>
+    static readonly Lazy<ResourceLoader> content = new(() => new ResourceLoader(RepoPaths.Content, new Pipkin.Engine.DebugLog(null, false)));
+
+    /// <summary>A live copy of a shipped template (a tile is "World1/Map1_26"), at a position.</summary>
+    public GameObject Make(string template, float x, float y)
+    {
+        var t = content.Value.Load(template) ?? throw new InvalidOperationException("no template " + template);
+        return Rt.Instantiate(t, new Vec3(x, y, 0), null, null);
+    }
+
+    /// <summary>A live copy of tile <paramref name="id"/> of a world, placed on a cell as the level loader places it.</summary>
+    public GameObject Tile(int id, float x, float y, int world = 1) => Make(LevelLoader.ResourceName(world, id - 1), x, y);
+
+    /// <summary>Objects in the scene whose name starts with a template's name (copies are "Name(Clone)").</summary>
+    public int Count(string name) => Rt.Scene.All().Count(g => g.Name.StartsWith(name, StringComparison.Ordinal));
+
+    /// <summary>The hero's coin magnet: an area on the Items layer named as coins expect.</summary>
+    public static GameObject Magnet(Player hero, float width = 6, float height = 4)
+    {
+        var m = new GameObject(Coin.MagnetName) { Layer = Layers.Items };
+        m.Transform.SetParent(hero.Transform, false);
+        var box = m.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(width, height);
+        box.isTrigger = true;
+        return m;
+    }
+
     public void Run(int frames) => W.Run(frames);
 
     /// <summary>Runs whole seconds (60 frames each) of game time.</summary>
@@ -26,7 +53,7 @@ sealed class WorldScene : IDisposable
     public Player Hero(float x, float y = 0) => W.Hero(new Vec2(x, y));
 
     /// <summary>
-    /// An enemy standing with its feet at (x, y): a 0.8 × 0.8 trigger body on the "Enemies" layer with a
+    /// An enemy standing with its feet at (x, y) (a walker goes left at <paramref name="speed"/>, right when it is negative): a 0.8 × 0.8 trigger body on the "Enemies" layer with a
     /// controller, contact damage and health; a child picture draws it.
     /// </summary>
     public GameObject Enemy(float x, float y = 0, int health = 1, bool dieAnimation = true, bool walker = false, float speed = 2, bool stomp = true)
@@ -48,8 +75,8 @@ sealed class WorldScene : IDisposable
         {
             var walk = go.AddComponent<SimpleWalk>();
             // Made live at once: set what the walker takes from its settings when created.
-            walk.Speed = walk.currentSpeed = speed;
-            walk._direction = Vec2.Left;
+            walk.Speed = walk.currentSpeed = MathF.Abs(speed);
+            walk._direction = speed < 0 ? Vec2.Right : Vec2.Left;
         }
         go.AddComponent<Health>().InitialHealth = health;
         go.AddComponent<GiveDamageToPlayer>();

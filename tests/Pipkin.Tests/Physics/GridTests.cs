@@ -1,0 +1,45 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Tests.Physics;
+
+/// <summary>The grid keeps a moving collider in the cells it covers (cells are 2 units).</summary>
+public class GridTests
+{
+    const int Ground = 1 << Layers.Platforms;
+
+    /// <summary>Short rays across the point (px, py), straight down, straight left and slanted, all within its cell; and a point query.</summary>
+    static bool Found(Runtime rt, float px, float py, string name)
+    {
+        const float r = .04f;
+        bool down = rt.Physics.Raycast(new Vec2(px, py + r), Vec2.Down, 2 * r, Ground).collider?.Name == name;
+        bool left = rt.Physics.Raycast(new Vec2(px + r, py), Vec2.Left, 2 * r, Ground).collider?.Name == name;
+        bool slanted = rt.Physics.Raycast(new Vec2(px - r, py - r), new Vec2(1, 1), 3 * r, Ground).collider?.Name == name;
+        bool area = rt.Physics.OverlapBox(new Vec2(px, py), new Vec2(.02f, .02f), 0, Ground)?.Name == name;
+        Assert.True(down == left && left == slanted && slanted == area, $"the probes at ({px}, {py}) disagree: {down} {left} {slanted} {area}");
+        return down;
+    }
+
+    // A box 1 × 1 centred at (x0, y0) moved to (x1, y1): one edge crosses into the next cell and the
+    // other stays in its cell. The probe point lies in the new cell, inside the box's new place.
+    [Theory]
+    [InlineData(1.1f, 1, 1.7f, 1, 2.1f, 1)]      // right edge into the cell on the right
+    [InlineData(.9f, 1, .3f, 1, -.1f, 1)]       // left edge into the cell on the left
+    [InlineData(1, 1.1f, 1, 1.7f, 1, 2.1f)]     // top edge into the cell above
+    [InlineData(1, .9f, 1, .3f, 1, -.1f)]       // bottom edge into the cell below
+    [InlineData(-3, -3.4f, -2.4f, -3.4f, -1.95f, -3.4f)] // right edge, below the origin
+    public void A_collider_whose_one_edge_crosses_into_a_cell_is_found_there_and_not_where_it_left(
+        float x0, float y0, float x1, float y1, float px, float py)
+    {
+        using var rt = new Runtime();
+        var box = Make.Box("box", x0, y0);
+        // Something far away keeps the grid's region from being just this box.
+        Make.Box("far", 40, 40);
+        Assert.False(Found(rt, px, py, "box"));
+        box.Transform.Position = new Vec3(x1, y1, 0);
+        Assert.True(Found(rt, px, py, "box"));
+        // Back again: the cell it entered no longer holds it.
+        box.Transform.Position = new Vec3(x0, y0, 0);
+        Assert.False(Found(rt, px, py, "box"));
+        Assert.True(Found(rt, x0, y0, "box"));
+    }
+}

@@ -1,0 +1,105 @@
+using Pipkin.Game;
+
+namespace Pipkin.Tools.LevelTools;
+
+/// <summary>What a cell is to the hero's feet and body.</summary>
+public enum CellKind : byte
+{
+    Empty,
+    /// <summary>Blocks from every side (ground, walls, pipes, blocks, platforms at their cell).</summary>
+    Solid,
+    /// <summary>A slope: solid, and walkable up from its low side.</summary>
+    SlopeLowLeft,
+    SlopeHighLeft,
+    SlopeHighRight,
+    SlopeLowRight,
+    /// <summary>Where a moving platform passes: holds the hero from above, lets him through otherwise.</summary>
+    Ride,
+    /// <summary>Spikes or a pit surface: touching it kills.</summary>
+    Hazard,
+}
+
+/// <summary>
+/// A map as cells the checker walks over: x from 0, y from −1 up (the game's coordinates), the kind of
+/// each cell, the coins, the start, the goal and the things that change the hero's jump.
+/// </summary>
+public sealed class LevelGrid
+{
+    /// <summary>How far a moving platform carries the hero from its cell, in cells (sideways, up and down, loop, ride).</summary>
+    public const int PlatformReach = 3;
+
+    readonly CellKind[,] cells;
+
+    public LevelGrid(int width, int height)
+    {
+        Width = width; Height = height;
+        cells = new CellKind[width, height];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Bottom => -1;
+    public int Top => Height - 2;
+
+    public CellKind this[int x, int y]
+    {
+        get => x < 0 || x >= Width || y < Bottom ? CellKind.Empty : y > Top ? CellKind.Empty : cells[x, y + 1];
+        set { if (x >= 0 && x < Width && y >= Bottom && y <= Top) cells[x, y + 1] = value; }
+    }
+
+    public List<(int x, int y)> Coins { get; } = new();
+    public HashSet<(int x, int y)> Trampolines { get; } = new();
+    public List<(string key, int x, int y)> Marks { get; } = new();
+
+    public static bool Blocks(CellKind k) => k is CellKind.Solid or >= CellKind.SlopeLowLeft and <= CellKind.SlopeLowRight;
+
+    /// <summary>Cells the hero can stand on top of.</summary>
+    public static bool Holds(CellKind k) => Blocks(k) || k == CellKind.Ride;
+
+    /// <summary>Builds the grid of a map read by the game's reader, naming tiles by the catalogue.</summary>
+    public static LevelGrid From(TmxMap map, Catalogue catalogue)
+    {
+        var g = new LevelGrid(map.Width, map.Height);
+        var rides = new List<(string key, int x, int y)>();
+        foreach (var t in map.Tiles)
+        {
+            if (t.Id < 1 || t.Id > Catalogue.Count) continue;
+            var tile = catalogue.ById(t.Id);
+            switch (tile.Key)
+            {
+                case "slope_up_lo": g[t.X, t.Y] = CellKind.SlopeLowLeft; break;
+                case "slope_up_hi": g[t.X, t.Y] = CellKind.SlopeHighLeft; break;
+                case "slope_down_hi": g[t.X, t.Y] = CellKind.SlopeHighRight; break;
+                case "slope_down_lo": g[t.X, t.Y] = CellKind.SlopeLowRight; break;
+                case "spikes" or "pit": g[t.X, t.Y] = CellKind.Hazard; break;
+                case "coin": g.Coins.Add((t.X, t.Y)); break;
+                case "coin_row": for (int i = 0; i < 3; i++) g.Coins.Add((t.X + i, t.Y)); break;
+                case "trampoline": g[t.X, t.Y] = CellKind.Solid; g.Trampolines.Add((t.X, t.Y)); break;
+                case "platform_h" or "platform_v" or "platform_loop" or "platform_ride":
+                    g[t.X, t.Y] = CellKind.Solid; rides.Add((tile.Key, t.X, t.Y)); break;
+                // Once bumped a hidden box is a used block: something to stand on, never in the way before.
+                case "hidden_coin" or "hidden_mushroom": if (g[t.X, t.Y] == CellKind.Empty) g[t.X, t.Y] = CellKind.Ride; break;
+                default:
+                    if (g[t.X, t.Y] == CellKind.Hazard) break;
+                    if (tile.Group is "terrain" or "blocks" or "platforms") g[t.X, t.Y] = CellKind.Solid;
+                    else if (tile.Group is "goals" or "shooters") g.Marks.Add((tile.Key, t.X, t.Y));
+                    break;
+            }
+        }
+        foreach (var (key, x, y) in rides)
+        {
+            int r = PlatformReach;
+            var (dx0, dx1, dy0, dy1) = key switch
+            {
+                "platform_h" => (-r, r, 0, 0),
+                "platform_v" => (0, 0, -r, r),
+                "platform_ride" => (0, 2 * r, 0, 0),
+                _ => (-r + 1, r - 1, -r + 1, r - 1),
+            };
+            for (int dx = dx0; dx <= dx1; dx++)
+                for (int dy = dy0; dy <= dy1; dy++)
+                    if (g[x + dx, y + dy] == CellKind.Empty) g[x + dx, y + dy] = CellKind.Ride;
+        }
+        return g;
+    }
+}
