@@ -155,13 +155,14 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
         return true;
     }
 
-    int feature;
-    int NextFeature() => feature++ % AdOverlay.FeatureCount;
+    // Each kind takes its own turn through the features, starting on a different one.
+    readonly int[] features = { 0, 1, 2 };
+    int NextFeature(FullScreenAd.Kinds kind) => features[(int)kind]++ % AdOverlay.FeatureCount;
 
     FullScreenAd Make(FullScreenAd.Kinds kind, AdKind setting, double duration, double skip)
     {
         bool early = Mode(setting) == AdMode.CloseEarly;
-        return new FullScreenAd { Kind = kind, Duration = duration, SkipAt = skip, CloseAt = early ? duration / 2 : double.PositiveInfinity, Feature = NextFeature() };
+        return new FullScreenAd { Kind = kind, Duration = duration, SkipAt = skip, CloseAt = early ? duration / 2 : double.PositiveInfinity, Feature = NextFeature(kind) };
     }
 
     // ---- rewarded videos ----

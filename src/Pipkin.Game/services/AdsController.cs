@@ -416,7 +416,8 @@ public sealed class AdsController : Behaviour
         inter.Load();
     }
 
-    void RequestDirectBanner()
+    /// <summary>Makes the direct service's medium rectangle anew, loaded and hidden.</summary>
+    public void RequestDirectBanner()
     {
         if (direct == null) return;
         banner?.Destroy();

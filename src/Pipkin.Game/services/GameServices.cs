@@ -50,6 +50,7 @@ public static class GameServices
             var social = Make<SocialService>("SocialService");
             social.communityPage = settings.communityPage;
             var opener = Make<AddressOpener>("AddressOpener");
+            ConfigServices.Install(rt, settings.remote);
             return Find(rt) ?? new Set(ads, sim, analytics, store, review, social, opener);
         }
         finally

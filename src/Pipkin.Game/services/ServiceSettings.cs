@@ -10,7 +10,8 @@ namespace Pipkin.Game;
 /// { "ads": { "rewarded": "always", "interstitial": "flaky", "banner": "never", "appOpen": "always",
 ///            "loadSeconds": 0.5, "rewardedSeconds": 6, "interstitialSeconds": 5, "seed": 1 },
 ///   "store": { "outcome": "success", "answer": "ask", "deferSeconds": 8 },
-///   "communityPage": "" }
+///   "communityPage": "",
+///   "remoteConfig": { "source": "remote-config.json", "outcome": "real", "delaySeconds": 0 } }
 /// </code>
 /// Advert modes: always, never, flaky, fail-show, close-early. Store outcomes: success, failure,
 /// deferred; answers: ask, buy, cancel. A bad value is reported with the file, line and field, and
@@ -24,6 +25,7 @@ public sealed class ServiceSettings
     public StoreSettings store = new();
     /// <summary>The game's community page; empty hides the buttons that open it.</summary>
     public string communityPage = "";
+    public RemoteSettings remote = new();
 
     /// <summary>Reads the settings of a data folder (none: the defaults).</summary>
     public static ServiceSettings Load(string? dataDir, DebugLog log)
@@ -63,6 +65,7 @@ public sealed class ServiceSettings
                         if (page.Length > 0 && !AddressOpener.IsSafe(page, out var why)) Bad("communityPage", "not an address the game opens (" + why + ")");
                         else communityPage = page;
                         break;
+                    case "remoteConfig": if (p.Value.ValueKind == JsonValueKind.Object) ReadRemote(p.Value, Bad); else Bad("remoteConfig", "not an object"); break;
                     default: log.Warning($"-- {path}:{Line(p.Name)}: unknown setting \"{p.Name}\" ignored"); break;
                 }
             }
@@ -124,6 +127,30 @@ public sealed class ServiceSettings
                 case "deferSeconds":
                     if (Json.TryFloat(p.Value, out float v) && v >= 0 && v <= 86400) store.deferSeconds = v;
                     else bad(field, "not a number of seconds from 0 to 86400");
+                    break;
+                default: bad(field, "unknown setting"); break;
+            }
+        }
+    }
+
+    void ReadRemote(JsonElement o, Action<string, string> bad)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            string field = "remoteConfig." + p.Name;
+            string? s = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            switch (p.Name)
+            {
+                case "source":
+                    if (!string.IsNullOrWhiteSpace(s)) remote.source = s; else bad(field, "not a file or address");
+                    break;
+                case "outcome":
+                    if (RemoteSettings.TryParseOutcome(s, out var outcome)) remote.outcome = outcome;
+                    else bad(field, "not one of " + string.Join(", ", RemoteSettings.OutcomeNames));
+                    break;
+                case "delaySeconds":
+                    if (Json.TryFloat(p.Value, out float v) && v >= 0 && v <= 60) remote.delaySeconds = v;
+                    else bad(field, "not a number of seconds from 0 to 60");
                     break;
                 default: bad(field, "unknown setting"); break;
             }

@@ -50,8 +50,12 @@ public static class ServiceUi
     /// <summary>A full-cover dark veil that also catches every press meant for what lies below.</summary>
     public static Image Veil(GameObject parent, float alpha)
     {
-        var image = Fill(parent, "Veil").GameObject.AddComponent<Image>();
+        var rect = Fill(parent, "Veil");
+        // Sliced and grown past the edges, so the picture's frame lies off screen.
+        rect.sizeDelta = new Vec2(120, 120);
+        var image = rect.GameObject.AddComponent<Image>();
         image.sprite = Runtime.Current.Resources.GetSprite("ui/panel_dark");
+        image.type = ImageType.Sliced;
         image.color = new Color(0.02f, 0.03f, 0.06f, alpha);
         image.raycastTarget = true;
         return image;

@@ -24,6 +24,13 @@ Options:
   --play-sound NAME   play the clip content/sounds/NAME.wav once at start
   --ads MODE          adverts: always, never, flaky (ready about half the time),
                       fail-show (ready but failing to show), close-early (closed before the end)
+  --remote-config SRC remote settings from a file or an http(s) address
+                      (else remote-config.json in the data folder)
+  --remote-outcome X  how the remote settings answer: real, success, throttled, failed,
+                      pending, cancelled, faulted, unavailable
+  --open-notification ID  start as if opened from reminder ID (ids are in reminders.json)
+  --preview NAME      show a service screen once at start: rewarded, interstitial, app-open,
+                      banner, medium-rect, purchase, review
   --stats             print frame statistics at exit
   --verbose           copy the debug log to standard error
   --help              show this text

@@ -73,8 +73,8 @@ public class WindowTests
         var (xvfb, program) = Needs();
         using var dir = new TempDir();
         string shot = dir.File("loading.png");
-        // 150 frames of a five-second bar: half full. The window is 4:3, so the 16:9 view has bars above and below.
-        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"));
+        // 150 frames of a five-second bar: half full (no app-open advert over it). The window is 4:3, so the 16:9 view has bars above and below.
+        var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"), "--ads", "never");
         Assert.True(rc == 0, output);
         var img = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((960, 720), (img.Width, img.Height));

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// Reminders on the desktop. The schedule lives in "reminders.json" in the data folder (in memory without
+/// one); reminders that fell due while the game was closed are delivered when it next starts, through the
+/// desktop's notification service where a session bus is there, else to the log. A delivered reminder is
+/// remembered so that a launch "from" it can still be reported as opened.
+/// </summary>
+public sealed class DesktopNotifications : INotificationService
+{
+    public const string FileName = "reminders.json";
+    /// <summary>Delivered reminders kept for opening later.</summary>
+    const int KeptDelivered = 32;
+    const long MaxFileBytes = 256 * 1024;
+
+    readonly string? path;
+    readonly DebugLog log;
+    readonly List<ScheduledReminder> pending = new();
+    readonly List<ScheduledReminder> delivered = new();
+    long nextId = 1;
+
+    public event Action<ScheduledReminder>? LocalOpened;
+    public event Action<ScheduledReminder>? RemoteOpened;
+
+    /// <summary>Shows a reminder on the desktop; answers false when there is no desktop service.</summary>
+    public Func<ScheduledReminder, bool> ShowOnDesktop { get; set; }
+
+    public DesktopNotifications(string? dataDir, DebugLog log)
+    {
+        this.log = log;
+        path = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        ShowOnDesktop = SendToDesktop;
+        Load();
+    }
+
+    public IReadOnlyList<ScheduledReminder> Pending => pending;
+    public IReadOnlyList<ScheduledReminder> Delivered => delivered;
+
+    public void CancelAll()
+    {
+        pending.Clear();
+        Save();
+    }
+
+    public string Schedule(string title, string body, DateTime fireTimeUtc)
+    {
+        var id = "r" + nextId++;
+        pending.Add(new ScheduledReminder(id, title, body, fireTimeUtc));
+        Save();
+        return id;
+    }
+
+    /// <summary>Delivers every reminder due at <paramref name="nowUtc"/>; answers them in fire order.</summary>
+    public List<ScheduledReminder> DeliverDue(DateTime nowUtc)
+    {
+        var due = pending.Where(r => r.FireTimeUtc <= nowUtc).OrderBy(r => r.FireTimeUtc).ToList();
+        if (due.Count == 0) return due;
+        foreach (var r in due)
+        {
+            pending.Remove(r);
+            delivered.Add(r);
+            if (!ShowOnDesktop(r)) log.Info($"-- reminder {r.Id}: {r.Title} |{r.Body}");
+        }
+        if (delivered.Count > KeptDelivered) delivered.RemoveRange(0, delivered.Count - KeptDelivered);
+        Save();
+        return due;
+    }
+
+    /// <summary>Reports a reminder as opened by the player; answers false for an unknown identifier.</summary>
+    public bool Open(string id)
+    {
+        var r = delivered.FindLast(x => x.Id == id) ?? pending.Find(x => x.Id == id);
+        if (r == null) { log.Warning($"-- reminder {id}: no such reminder"); return false; }
+        LocalOpened?.Invoke(r);
+        return true;
+    }
+
+    /// <summary>Reports a pushed notification as opened.</summary>
+    public void OpenRemote(string body) => RemoteOpened?.Invoke(new ScheduledReminder("remote", "", body, DateTime.UtcNow));
+
+    bool SendToDesktop(ScheduledReminder r)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return false;
+        try
+        {
+            var info = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
+            info.ArgumentList.Add("--app-name=Pipkin");
+            info.ArgumentList.Add("--");
+            info.ArgumentList.Add(r.Title);
+            info.ArgumentList.Add(r.Body);
+            using var p = Process.Start(info);
+            if (p == null) return false;
+            return p.WaitForExit(2000) && p.ExitCode == 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+
+    void Load()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var info = new FileInfo(path);
+            if ((info.Attributes & FileAttributes.Directory) != 0 || info.Length > MaxFileBytes)
+            {
+                log.Warning($"-- {path}: not a reminder file, ignored");
+                return;
+            }
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            if (root == null) throw new JsonException("not an object");
+            nextId = Math.Max(1, root["next"]?.GetValue<long>() ?? 1);
+            ReadList(root["pending"], pending);
+            ReadList(root["delivered"], delivered);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            log.Warning($"-- {path}: unreadable reminders ({e.Message}); starting a new schedule");
+            pending.Clear();
+            delivered.Clear();
+        }
+    }
+
+    static void ReadList(JsonNode? node, List<ScheduledReminder> into)
+    {
+        if (node is not JsonArray array) return;
+        foreach (var item in array)
+        {
+            if (item is not JsonObject o) continue;
+            var id = o["id"]?.GetValue<string>();
+            var fire = o["fire"]?.GetValue<string>();
+            if (id == null || fire == null || !DateTime.TryParse(fire, System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var when))
+                continue;
+            into.Add(new ScheduledReminder(id, o["title"]?.GetValue<string>() ?? "", o["body"]?.GetValue<string>() ?? "", when));
+        }
+    }
+
+    void Save()
+    {
+        if (path == null) return;
+        var root = new JsonObject
+        {
+            ["next"] = nextId,
+            ["pending"] = ToJson(pending),
+            ["delivered"] = ToJson(delivered),
+        };
+        var temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"-- {path}: reminders not saved ({e.Message})");
+            try { File.Delete(temp); } catch (Exception) { }
+        }
+    }
+
+    static JsonArray ToJson(List<ScheduledReminder> list)
+    {
+        var a = new JsonArray();
+        foreach (var r in list)
+            a.Add(new JsonObject
+            {
+                ["id"] = r.Id,
+                ["title"] = r.Title,
+                ["body"] = r.Body,
+                ["fire"] = r.FireTimeUtc.ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        return a;
+    }
+}

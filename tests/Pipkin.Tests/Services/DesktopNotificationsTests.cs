@@ -1,0 +1,96 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Tests.Host;
+
+namespace Pipkin.Tests.Services;
+
+public class DesktopNotificationsTests
+{
+    static readonly DateTime T0 = new(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+
+    static DesktopNotifications Open(TempDir dir, DebugLog log, List<ScheduledReminder>? shown = null)
+    {
+        var n = new DesktopNotifications(dir.Path, log);
+        n.ShowOnDesktop = r => { shown?.Add(r); return shown != null; };
+        return n;
+    }
+
+    [Fact]
+    public void The_schedule_survives_a_restart_and_cancelling_replaces_it_whole()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var a = Open(dir, log);
+        a.Schedule("One", "b1", T0.AddDays(1));
+        a.Schedule("Two", "b2", T0.AddDays(3));
+        var b = Open(dir, log);
+        Assert.Equal(new[] { "One", "Two" }, b.Pending.Select(r => r.Title));
+        b.CancelAll();
+        var id = b.Schedule("Three", "b3", T0.AddDays(5));
+        var c = Open(dir, log);
+        Assert.Equal(new[] { id }, c.Pending.Select(r => r.Id));
+        Assert.NotEqual("r1", id);
+    }
+
+    [Fact]
+    public void Due_reminders_are_delivered_once_at_the_next_start_and_logged_without_a_desktop_service()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var a = Open(dir, log);
+        a.Schedule("Soon", "body soon", T0.AddDays(1));
+        a.Schedule("Later", "body later", T0.AddDays(7));
+        var due = Open(dir, log).DeliverDue(T0.AddDays(2));
+        Assert.Equal(new[] { "Soon" }, due.Select(r => r.Title));
+        Assert.True(log.Contains("Soon |body soon"));
+        var again = Open(dir, log);
+        Assert.Empty(again.DeliverDue(T0.AddDays(2)));
+        Assert.Equal(new[] { "Later" }, again.Pending.Select(r => r.Title));
+    }
+
+    [Fact]
+    public void A_desktop_service_shows_due_reminders_instead_of_the_log()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var shown = new List<ScheduledReminder>();
+        var n = Open(dir, log, shown);
+        n.Schedule("Soon", "b", T0);
+        n.DeliverDue(T0);
+        Assert.Single(shown);
+        Assert.False(log.Contains("-- reminder"));
+    }
+
+    [Fact]
+    public void Opening_a_delivered_reminder_reports_it_once_and_an_unknown_id_is_refused()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var a = Open(dir, log);
+        var id = a.Schedule("Soon", " with a space", T0);
+        a.DeliverDue(T0);
+        var b = Open(dir, log);
+        var opened = new List<string>();
+        b.LocalOpened += r => opened.Add(r.Body);
+        Assert.True(b.Open(id));
+        Assert.False(b.Open("r999"));
+        Assert.Equal(new[] { " with a space" }, opened);
+        Assert.True(log.Contains("r999: no such reminder"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"next\":\"x\"}")]
+    public void An_unreadable_schedule_starts_anew_with_a_warning(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(DesktopNotifications.FileName), content);
+        var log = new DebugLog();
+        var n = Open(dir, log);
+        Assert.Empty(n.Pending);
+        Assert.True(log.Contains("unreadable reminders"));
+        n.Schedule("New", "b", T0);
+        Assert.Single(Open(dir, log).Pending);
+    }
+}
