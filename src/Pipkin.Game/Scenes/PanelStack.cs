@@ -78,6 +78,30 @@ public sealed class PanelStack : Behaviour
         top.onBack();
     }
 
+    Selectable? lastSeen;
+
+    // A focus taken by something drawn over the panels (an advert's close button) comes back to the
+    // top panel when that goes away; a focus the mouse cleared stays cleared.
+    protected override void LateUpdate()
+    {
+        var top = Top;
+        var sel = Rt.Ui.Selected;
+        if (top != null && sel != null && !sel.IsDestroyed && sel.IsInteractable && Inside(sel.Transform, top.Transform)) top.lastFocus = sel;
+        bool lost = sel == null || sel.IsDestroyed || !sel.IsInteractable;
+        if (top != null && lost && lastSeen != null && !Rt.Input.AnyPointerPressed)
+        {
+            var back = top.lastFocus != null && !top.lastFocus.IsDestroyed && top.lastFocus.IsInteractable ? top.lastFocus : top.firstFocus;
+            if (back != null && back.IsInteractable) Rt.Ui.Selected = sel = back;
+        }
+        lastSeen = sel != null && !sel.IsDestroyed && sel.IsInteractable ? sel : null;
+    }
+
+    static bool Inside(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     void Prune()
     {
         for (int i = open.Count - 1; i >= 0; i--)

@@ -17,6 +17,9 @@ public sealed class UiPanel : Behaviour
     /// <summary>Esc or B while this is the top panel; none: the keys do nothing here.</summary>
     public Action? onBack;
 
+    /// <summary>The last of its own controls that had the focus.</summary>
+    internal Selectable? lastFocus;
+
     /// <summary>The focus before the panel opened, given back when it closes.</summary>
     internal Selectable? previousFocus;
 

@@ -100,6 +100,7 @@ public sealed partial class UIManager : Behaviour, IGameScreen
     {
         Instance = this;
         GameManager._UIManager = this;
+        Level = PrefKeys.CurrentLevel.Get();
         if (PrefKeys.Music.Get() != 0) AudioManager.Instance.OffMusic();
         else { AudioManager.Instance.OnMusic(); AudioManager.Instance.PlayGameMusic(); }
     }

@@ -19,7 +19,7 @@ public class Level1ReplayTests
     {
         GameManager.ResetProcessState();
         var args = new[] { "--headless", "--level", "1", "--frames", "4000", "--data-dir", dir.File("data-" + traceName),
-                           "--script", ScriptPath, "--trace", dir.File(traceName) };
+                           "--script", ScriptPath, "--trace", dir.File(traceName), "--ads", "never" };
         var options = CommandLineParser.Parse(args).Options!;
         Vec3? gate = null;
         using (var session = new GameSession(options, new SilentAudioOutput()))

@@ -157,4 +157,28 @@ public class UiKitTests
         Click(f.Rt, new Vec2(960, 540 + 60));
         Assert.Equal(new[] { "resume" }, f.Log);
     }
+
+    [Fact]
+    public void A_focus_taken_by_an_overlay_comes_back_to_the_top_panel_when_it_goes_but_a_mouse_click_clears_it_for_good()
+    {
+        using var f = new Fixture();
+        f.Stack.Open(f.Pause);
+        f.Rt.Tick();
+        Press(f.Rt, InputKey.Down);
+        Assert.Same(f.Home, f.Rt.Ui.Selected);
+        var overlay = UiKit.Screen("Overlay", 100);
+        var close = UiKit.Button(f.Rt, overlay.Transform, "Close", "Close", new Vec2(0, 0), new Vec2(200, 100), () => { });
+        f.Rt.Ui.Selected = close;
+        f.Rt.Tick();
+        overlay.GameObject.SetActive(false);
+        f.Rt.Tick();
+        f.Rt.Tick();
+        Assert.Same(f.Home, f.Rt.Ui.Selected);
+        Press(f.Rt, InputKey.Confirm);
+        Assert.Equal(new[] { "home" }, f.Log);
+
+        Click(f.Rt, new Vec2(100, 100));
+        f.Rt.Tick();
+        Assert.Null(f.Rt.Ui.Selected);
+    }
 }
