@@ -49,7 +49,7 @@ public static class LevelChecker
         if (gates.Count == 0 && bosses.Count != 1) faults.Add($"{file}: no castle gate and {bosses.Count} boss spawners; a level ends at one gate or one boss");
         if (gates.Count == 1 && bosses.Count > 0) faults.Add($"{file}: both a castle gate and a boss spawner");
 
-        var grid = LevelGrid.From(map, catalogue);
+        var grid = LevelGrid.From(map, catalogue, figures);
         int coinsReached = 0, stands = 0;
         if (starts.Count == 1)
         {

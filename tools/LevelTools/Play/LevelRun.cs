@@ -84,6 +84,8 @@ public sealed class LevelRun : IFrameHook
         readonly LevelRun hook;
         readonly int level;
         readonly string data;
+        readonly bool[,] ignored = new bool[32, 32];
+        readonly bool queriesHitTriggers, queriesStartInColliders;
 
         public Runner(int level)
         {
@@ -92,6 +94,11 @@ public sealed class LevelRun : IFrameHook
             session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data }, new SilentAudioOutput(), TextWriter.Null);
             hook = new LevelRun(session.Runtime, null, stopAtDeath: true);
             session.Runtime.AddHook(hook);
+            // Physics settings outlive scenes (the hurt hero switches layer pairs off): each run starts from the first ones.
+            var physics = session.Runtime.Physics;
+            for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) ignored[a, b] = physics.GetIgnoreLayerCollision(a, b);
+            queriesHitTriggers = physics.QueriesHitTriggers;
+            queriesStartInColliders = physics.QueriesStartInColliders;
         }
 
         public RunResult Play(IReadOnlyList<Press> presses, int maxFrames)
@@ -101,6 +108,9 @@ public sealed class LevelRun : IFrameHook
             foreach (var root in rt.Scene.Roots.ToList()) rt.DestroyImmediate(root);
             rt.Prefs.DeleteAll();
             rt.Time.TimeScale = 1;
+            for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) rt.Physics.IgnoreLayerCollision(a, b, ignored[a, b]);
+            rt.Physics.QueriesHitTriggers = queriesHitTriggers;
+            rt.Physics.QueriesStartInColliders = queriesStartInColliders;
             GameManager.ResetProcessState();
             hook.Reset(presses);
             rt.Scenes.LoadNow(GameScenes.First);

@@ -29,23 +29,38 @@ public sealed class Solver
     }
 
     LevelRun.Runner? runner;
+    bool fresh;
 
+    /// <summary>A run in the reused runtime while searching fast, or in a fresh session as a replay plays.</summary>
     RunResult Run(List<Press> presses)
     {
         runs++;
+        if (fresh) return LevelRun.Play(level, presses, maxFrames);
         runner ??= new LevelRun.Runner(level);
         return runner.Play(presses, maxFrames);
     }
 
     /// <summary>Searches until a script clears the level or the budget of runs is spent; null when none was found.</summary>
+    /// <summary>
+    /// Searches in one reused runtime first (fast); a script found there is played in a fresh session,
+    /// and where the two part ways the search goes on from there with fresh sessions only.
+    /// </summary>
     public (List<Press> presses, RunResult result)? Solve(int budget)
     {
-        try { return Search(budget); }
+        (List<Press> presses, RunResult result)? found;
+        try { found = Search(budget * 2 / 3, null); }
         finally { runner?.Dispose(); runner = null; }
+        fresh = true;
+        if (found == null) return null;
+        var check = Run(found.Value.presses);
+        if (check.Cleared) return (found.Value.presses, check);
+        log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}; searching on with fresh runs");
+        return Search(budget, new Node(found.Value.presses, check, 0));
     }
 
-    (List<Press> presses, RunResult result)? Search(int budget)
+    (List<Press> presses, RunResult result)? Search(int budget, Node? from)
     {
+        if (from != null) return Expand(from, budget);
         // Presses count only once the level is in play; find the first frame a run press moves the hero.
         var probe = Run(new List<Press>());
         int start = Math.Max(2, probe.FirstPlayingFrame);
@@ -58,9 +73,13 @@ public sealed class Solver
             if (r.MaxX > 3.5f || r.Cleared) { first = p; firstResult = r; }
         }
         if (first == null) { log?.WriteLine($"level {level}: the hero never moves"); return null; }
+        return Expand(new Node(first, firstResult!, 0), budget);
+    }
 
+    (List<Press> presses, RunResult result)? Expand(Node root, int budget)
+    {
+        if (root.Result.Cleared) return (root.Presses, root.Result);
         var open = new PriorityQueue<Node, double>();
-        var root = new Node(first, firstResult!, 0);
         open.Enqueue(root, -root.Score);
         var seen = new HashSet<string>();
         double best = double.NegativeInfinity;
