@@ -47,8 +47,10 @@ public static class Replays
         var found = solver.Solve(Budget);
         if (found == null)
         {
+            // The furthest try, to look at: --script it with --trace.
+            File.WriteAllText(Path.Combine(Path.GetTempPath(), $"pipkin-best-level{level}.txt"), Press.Script(solver.BestPresses, new[] { $"furthest try, x {solver.BestX:F1}" }));
             var probe = LevelRun.Play(level, new List<Press>(), 120);
-            return new ReplayRow(level, false, "not-found", 0, probe.TimeLimit, 0, 0, solver.Runs, sw.Elapsed.TotalSeconds);
+            return new ReplayRow(level, false, "not-found-past-x-" + (int)solver.BestX, 0, probe.TimeLimit, 0, 0, solver.Runs, sw.Elapsed.TotalSeconds);
         }
         var (presses, result) = found.Value;
         string path = PathOf(root, level);

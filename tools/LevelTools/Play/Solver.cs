@@ -22,6 +22,9 @@ public sealed class Solver
     }
 
     public int Runs => runs;
+    /// <summary>The furthest the hero got in any run, and the presses of that run.</summary>
+    public float BestX { get; private set; } = float.NegativeInfinity;
+    public List<Press> BestPresses { get; private set; } = new();
 
     sealed record Node(List<Press> Presses, RunResult Result, int Tier)
     {
@@ -35,9 +38,15 @@ public sealed class Solver
     RunResult Run(List<Press> presses)
     {
         runs++;
-        if (fresh) return LevelRun.Play(level, presses, maxFrames);
-        runner ??= new LevelRun.Runner(level);
-        return runner.Play(presses, maxFrames);
+        RunResult r;
+        if (fresh) r = LevelRun.Play(level, presses, maxFrames);
+        else
+        {
+            runner ??= new LevelRun.Runner(level);
+            r = runner.Play(presses, maxFrames);
+        }
+        if (r.MaxX > BestX) { BestX = r.MaxX; BestPresses = presses; }
+        return r;
     }
 
     /// <summary>Searches until a script clears the level or the budget of runs is spent; null when none was found.</summary>
@@ -110,38 +119,61 @@ public sealed class Solver
 
     IEnumerable<List<Press>> Children(Node node)
     {
-        int fail = node.Result.EndFrame;
-        if (node.Result.End == RunEnd.Stuck) fail -= LevelRun.StuckFrames;
-        int last = node.Presses.Count == 0 ? 0 : node.Presses.Max(p => p.Frame);
-        int from = Math.Max(last + 1, fail - (node.Tier == 0 ? 60 : 110));
+        // A run that got stuck stopped getting further StuckFrames before it ended: try the moments
+        // around that, standing there included.
+        bool stuck = node.Result.End == RunEnd.Stuck;
+        int fail = stuck ? node.Result.EndFrame - LevelRun.StuckFrames + 90 : node.Result.EndFrame;
+        int first = node.Presses.Count == 0 ? 1 : node.Presses.Min(p => p.Frame);
+        int from = Math.Max(first + 1, fail - (node.Tier == 0 ? 60 : 110) - (stuck ? 90 : 0));
         var list = new List<List<Press>>();
-        List<Press> With(params Press[] extra)
+        // The node's presses before a frame (a later decision is replaced), then new ones; running right throughout.
+        List<Press> At(int cut, params Press[] extra)
         {
-            var l = new List<Press>(node.Presses);
+            var l = node.Presses.Where(p => p.Frame < cut).ToList();
+            l.Add(R(cut, true));
             l.AddRange(extra);
             l.Sort((a, b) => a.Frame.CompareTo(b.Frame));
             return l;
         }
-        Press J(int f) => new(f, GameControl.Jump, true);
-        Press Ju(int f) => new(f, GameControl.Jump, false);
-        Press R(int f, bool down) => new(f, GameControl.Right, down);
-        Press L(int f, bool down) => new(f, GameControl.Left, down);
+        static Press J(int f) => new(f, GameControl.Jump, true);
+        static Press Ju(int f) => new(f, GameControl.Jump, false);
+        static Press R(int f, bool down) => new(f, GameControl.Right, down);
+        static Press L(int f, bool down) => new(f, GameControl.Left, down);
         // Latest first: the press closest to the trouble usually spoils least of what went well.
         for (int f = fail; f >= from; f -= node.Tier == 0 ? 3 : 2)
         {
-            if (node.Tier == 0) { list.Add(With(J(f), Ju(f + 1))); continue; }
+            if (node.Tier == 0) { list.Add(At(f, J(f), Ju(f + 1))); continue; }
             if (node.Tier == 1)
             {
-                foreach (int r in new[] { 8, 16, 26 }) list.Add(With(J(f), Ju(f + 1), R(f + r, false), R(f + r + 12, true)));
-                foreach (int w in new[] { 30, 60 }) list.Add(With(R(f, false), J(f + w), Ju(f + w + 1), R(f + w, true)));
+                foreach (int r in new[] { 8, 16, 26 }) list.Add(At(f, J(f), Ju(f + 1), R(f + r, false), R(f + r + 12, true)));
+                foreach (int w in new[] { 30, 60 }) list.Add(At(f, R(f + 1, false), J(f + w), Ju(f + w + 1), R(f + w, true)));
             }
             else
             {
-                foreach (int w in new[] { 40, 90, 140 }) list.Add(With(R(f, false), R(f + w, true)));
-                foreach (int b in new[] { 10, 25 }) list.Add(With(R(f, false), L(f, true), L(f + b, false), R(f + b, true), J(f + b + 2), Ju(f + b + 3)));
-                list.Add(With(J(f), Ju(f + 1), R(f + 1, false), L(f + 1, true), L(f + 20, false), R(f + 20, true)));
+                foreach (int w in new[] { 40, 90, 140 }) list.Add(At(f, R(f + 1, false), R(f + w, true)));
+                foreach (int b in new[] { 10, 25 }) list.Add(At(f, R(f + 1, false), L(f + 1, true), L(f + b, false), R(f + b, true), J(f + b + 2), Ju(f + b + 3)));
+                list.Add(At(f, J(f), Ju(f + 1), R(f + 1, false), L(f + 1, true), L(f + 20, false), R(f + 20, true)));
             }
         }
+        // Timing: stop short of the trouble (before the last jump, too) and wait for a platform or an
+        // enemy, then go with a jump; or jump onto something, stand on it while it moves, jump off.
+        if (node.Tier == 1)
+        {
+            int lastJump = node.Presses.Where(p => p.Control == GameControl.Jump && p.Down).Select(p => p.Frame).DefaultIfEmpty(0).Max();
+            foreach (int r in new[] { fail - 45, fail - 25, lastJump - 20, lastJump - 6 })
+            {
+                if (r <= first) continue;
+                for (int w = 20; w <= 300; w += 20)
+                {
+                    list.Add(At(r, R(r + 1, false), R(r + w, true), J(r + w), Ju(r + w + 1)));
+                    list.Add(At(r, R(r + 1, false), R(r + w, true), J(r + w + 8), Ju(r + w + 9)));
+                }
+            }
+        }
+        if (node.Tier == 2)
+            for (int f = fail; f >= from; f -= 6)
+                foreach (int w in new[] { 30, 60, 90, 120, 150, 180, 240 })
+                    list.Add(At(f, J(f), Ju(f + 1), R(f + 24, false), R(f + 24 + w, true), J(f + 24 + w), Ju(f + 25 + w)));
         return list;
     }
 }
