@@ -27,8 +27,6 @@ public static class ConfigServices
             Delay = TimeSpan.FromSeconds(settings.delaySeconds),
         };
         remote = new GameObject("RemoteConfig").AddComponent(new RemoteConfig { Service = config });
-        // The home screen's own remote values (shot price, addresses) come from the same source.
-        RemoteValues.Current = config;
         return (remote, push, notifications);
     }
 }

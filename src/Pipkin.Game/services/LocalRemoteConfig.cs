@@ -13,7 +13,7 @@ public enum RemoteOutcome { Real, Success, Throttled, Failed, Pending, Cancelled
 /// (by default "remote-config.json" in the data folder) or an http(s) address. Active values are kept in
 /// "remote-config.active.json" in the data folder, so values activated in one run are what the next run reads.
 /// </summary>
-public sealed class LocalRemoteConfig : IRemoteConfigService, IRemoteValues
+public sealed class LocalRemoteConfig : IRemoteConfigService
 {
     public const string DefaultSourceName = "remote-config.json";
     public const string ActiveFileName = "remote-config.active.json";
@@ -189,30 +189,6 @@ public sealed class LocalRemoteConfig : IRemoteConfigService, IRemoteValues
             if (active.TryGetValue(key, out var v) && v != null) return v;
             return defaults.TryGetValue(key, out var d) ? d : null;
         }
-    }
-
-    /// <summary>An active value the source gave (defaults are not values of the source).</summary>
-    JsonValue? ActiveValue(string key)
-    {
-        lock (gate) return active.TryGetValue(key, out var v) ? v as JsonValue : null;
-    }
-
-    public bool TryGetNumber(string key, out double value)
-    {
-        value = 0;
-        var v = ActiveValue(key);
-        if (v == null) return false;
-        if (v.TryGetValue(out double d)) { value = d; return double.IsFinite(d); }
-        return v.TryGetValue(out string? s) && double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
-    }
-
-    public bool TryGetText(string key, out string value)
-    {
-        value = "";
-        var v = ActiveValue(key);
-        if (v == null) return false;
-        value = v.TryGetValue(out string? s) ? s : v.ToJsonString();
-        return true;
     }
 
     /// <summary>The active number (a number, or a text holding one), else 0.</summary>

@@ -136,20 +136,3 @@ public class LocalRemoteConfigTests
     }
 }
 
-public class RemoteValuesSourceTests
-{
-    [Fact]
-    public async Task The_home_screen_reads_only_values_the_source_gave()
-    {
-        using var dir = new TempDir();
-        File.WriteAllText(dir.File("c.json"), "{\"shoot_price\":\"12\",\"fb_link\":\"https://example.invalid/pipkin\",\"rate_level\":4}");
-        var c = new LocalRemoteConfig(dir.File("c.json"), dir.Path, new DebugLog());
-        await c.SetDefaultsAsync(new Dictionary<string, object> { ["rate_link"] = "x" });
-        Assert.False(c.TryGetText("rate_link", out _));
-        Assert.True(await c.FetchAndActivateAsync());
-        Assert.True(c.TryGetNumber("shoot_price", out double price) && price == 12);
-        Assert.True(c.TryGetNumber("rate_level", out double level) && level == 4);
-        Assert.True(c.TryGetText("fb_link", out var link) && link == "https://example.invalid/pipkin");
-        Assert.False(c.TryGetNumber("fb_link", out _));
-    }
-}
