@@ -55,6 +55,10 @@ public static class HomeSceneBuilder
         home.showRewardPanel = popup.GameObject;
         home.showRewardText = content;
         rt.Ui.Selected = play;
+        // The scene is drawn once before its first frame runs: show the right counters from the start.
+        home.UpdateCoin();
+        home.UpdateInfoText();
+        home.SwitchCharacterAnim();
         return home;
     }
 

@@ -3,7 +3,11 @@ using Pipkin.Engine;
 
 namespace Pipkin.Desktop;
 
-/// <summary>Plays clips through MonoGame's sound effects: one effect per clip, one instance per voice.</summary>
+/// <summary>
+/// Plays clips through MonoGame's sound effects: one effect per clip, one instance per voice. Mono clips
+/// go out as two equal channels, so they reach both speakers at their own level instead of being panned
+/// to the centre at 3 dB less.
+/// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput
 {
     readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
@@ -39,9 +43,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         {
             if (!effects.TryGetValue(clip, out var effect))
             {
-                var pcm = new byte[clip.Samples.Length * 2];
-                Buffer.BlockCopy(clip.Samples, 0, pcm, 0, pcm.Length);
-                effect = new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono);
+                effect = new SoundEffect(Stereo(clip.Samples), clip.SampleRate, AudioChannels.Stereo);
                 effects[clip] = effect;
             }
             var instance = effect.CreateInstance();
@@ -56,6 +58,18 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             log?.Warning($"Too many sounds at once; {clip.Name} is skipped.");
             return 0;
         }
+    }
+
+    /// <summary>16-bit little-endian frames with the same sample on the left and the right.</summary>
+    internal static byte[] Stereo(short[] samples)
+    {
+        var pcm = new byte[samples.Length * 4];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            byte lo = (byte)samples[i], hi = (byte)(samples[i] >> 8);
+            pcm[4 * i] = lo; pcm[4 * i + 1] = hi; pcm[4 * i + 2] = lo; pcm[4 * i + 3] = hi;
+        }
+        return pcm;
     }
 
     public void Stop(int voice)

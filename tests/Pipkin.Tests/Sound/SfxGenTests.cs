@@ -53,12 +53,40 @@ public class SfxGenTests
         Assert.True(Math.Abs(s[0] - s[^1]) <= nearEnd, $"seam jumps from {s[^1]} to {s[0]}, the wave before it moves at most {nearEnd}");
     }
 
+    public static TheoryData<string, bool> LimiterCases => new()
+    {
+        { "spike in the middle", false },
+        { "spike on the last sample of a loop", true },
+        { "nothing above the ceiling", false },
+    };
+
+    [Theory, MemberData(nameof(LimiterCases))]
+    public void TheLimiterTurnsDownOnlyAroundPeaks(string setup, bool circular)
+    {
+        // Two seconds of a 0.3 tone at 22050 Hz; the limiter reaches 5 ms and recovers in 100 ms.
+        var mix = new double[44100];
+        for (int i = 0; i < mix.Length; i++) mix[i] = 0.3 * Math.Sin(i * 0.05);
+        int spike = setup switch { "spike in the middle" => 22050, "spike on the last sample of a loop" => mix.Length - 1, _ => -1 };
+        if (spike >= 0) mix[spike] = 1.0;
+        var before = (double[])mix.Clone();
+        Mixdown.Limit(mix, 0.4, circular);
+        Assert.All(mix, x => Assert.True(Math.Abs(x) <= 0.4 + 1e-12));
+        bool Near(int i, int at) => at >= 0 && (Math.Abs(i - at) < 2700 || (circular && mix.Length - Math.Abs(i - at) < 2700));
+        for (int i = 0; i < mix.Length; i++)
+            if (!Near(i, spike)) Assert.True(before[i] == mix[i], $"sample {i} changed: {before[i]} to {mix[i]}");
+        // Samples just after a spike are turned down too (for a loop's last sample: the loop's first ones).
+        int after = circular ? 10 : spike + 10;
+        if (spike >= 0) Assert.True(Math.Abs(mix[after]) < Math.Abs(before[after]) - 1e-6, $"sample {after} was left at {mix[after]}");
+    }
+
     [Fact]
     public void EchoRepeatsAChannelLaterAndWrapsPastTheEnd()
     {
         // One click on step 12 of a 16-step bar; its echo 8 steps later lands on step 4 of the loop.
+        // Quiet enough that the limiter leaves both alone.
         const string song = """
             tempo 150
+            level 0.1
             instrument tick
               wave sine
               env 0.001 0.02 0 0.005

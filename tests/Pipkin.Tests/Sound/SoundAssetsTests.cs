@@ -69,6 +69,20 @@ public class SoundAssetsTests
         Assert.InRange(peak, 0.3 * FullScale, 0.9 * FullScale);
     }
 
+    [Fact]
+    public void MusicSitsNear18DecibelsUnderFullScaleWithRoomForAnEffectOnTop()
+    {
+        double loudestEffect = Effects.Max(n => Load(n).Max(x => Math.Abs((int)x))) / FullScale;
+        foreach (string name in Music)
+        {
+            var samples = Load(name);
+            double rmsDb = 20 * Math.Log10(Math.Sqrt(samples.Average(x => (double)x * x)) / FullScale);
+            double peak = samples.Max(x => Math.Abs((int)x)) / FullScale;
+            Assert.InRange(rmsDb, -19.5, -16.5);
+            Assert.True(peak + loudestEffect <= 1.0, $"{name} peaks at {peak:0.00}: with the loudest effect ({loudestEffect:0.00}) it would clip");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(EffectNames))]
     public void EffectIsShortAndStartsAndEndsQuietly(string name)
