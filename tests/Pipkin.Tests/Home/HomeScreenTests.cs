@@ -309,22 +309,44 @@ public class HomeScreenTests
         remote.Values["shoot_price"] = 35.0;
         remote.Values["rate_link"] = "https://store.pipkin.example/rate";
         remote.Values["rate_level"] = 6.0;
-        RemoteValues.Current = remote;
         PrefKeys.FbLink.Set("https://pipkin.example/page");
-        f.OpenHome();
+        f.OpenHome(h => h.remoteValues = remote);
         Assert.Equal(35, PrefKeys.ShootPrice.Get());
         Assert.Equal("https://store.pipkin.example/rate", PrefKeys.RateLink.Get());
         Assert.Equal(6, PrefKeys.RateLevel.Get());
         Assert.Equal("https://pipkin.example/page", PrefKeys.FbLink.Get());
         remote.Values["shoot_price"] = 99.0;
-        f.OpenHome();
+        f.OpenHome(h => h.remoteValues = remote);
         Assert.Equal(35, PrefKeys.ShootPrice.Get());
         // A later run takes the service's new values, the social page among them.
         GameManager.ResetProcessState();
         remote.Values["fb_link"] = "https://pipkin.example/new";
-        f.OpenHome();
+        f.OpenHome(h => h.remoteValues = remote);
         Assert.Equal(99, PrefKeys.ShootPrice.Get());
         Assert.Equal("https://pipkin.example/new", PrefKeys.FbLink.Get());
+    }
+
+    [Fact]
+    public void The_remote_settings_come_from_the_active_values_of_the_remote_configuration()
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        File.WriteAllText(dir.File(LocalRemoteConfig.ActiveFileName), "{\"shoot_price\": 40, \"fb_link\": \"https://pipkin.example/club\"}");
+        using var rt = new Runtime(new RuntimeOptions { DataDir = dir.Path, ContentDir = RepoPaths.Content });
+        GameManager.ResetProcessState();
+        var settings = new ServiceSettings();
+        settings.ads.All(AdMode.Never);
+        settings.remote.outcome = RemoteOutcome.Unavailable;
+        GameServices.Install(rt, settings);
+        ConfigServices.Install(rt, settings.remote);
+        GameScenes.Register(rt);
+        rt.Scenes.LoadNow(GameScenes.Home);
+        rt.Tick();
+        Assert.Equal(40, PrefKeys.ShootPrice.Get());
+        Assert.Equal("https://pipkin.example/club", PrefKeys.FbLink.Get());
+        Assert.False(PrefKeys.RateLevel.Has());
+        Assert.False(PrefKeys.RateLink.Has());
+        GameManager.ResetProcessState();
+        AudioManager.ResetInstance();
     }
 
     [Fact]
