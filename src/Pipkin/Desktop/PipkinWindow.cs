@@ -30,6 +30,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
     string? mouseProblem;
+    int finishedUpdates;
     int windowW, windowH;
 
     public PipkinWindow(GameSession session, HostOptions options)
@@ -91,7 +92,9 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Finished) { if (options.Screenshot == null) Exit(); return; }
+        // A finished run ends after its last frame is drawn (the first update comes before any draw);
+        // a window that draws nothing (minimised) still ends a second later.
+        if (session.Finished) { if (options.Screenshot == null && ++finishedUpdates > 60) Exit(); return; }
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
         if (focused)
