@@ -29,7 +29,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     UiRenderer? ui;
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
-    string? mouseProblem;
+    bool watching;
     int finishedUpdates;
     int windowW, windowH;
 
@@ -55,7 +55,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Pipkin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        mouseProblem = input.Attach(Window);
+        input.Attach(Window);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
     }
@@ -86,7 +86,6 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
         overlay = new DebugOverlay(font != null && fontTexture != null ? new TextDrawer(font, fontTexture) : null, pixel);
-        if (mouseProblem != null) rt.Log.Info($"Mouse buttons are polled once a frame ({mouseProblem}); a click shorter than a frame can be missed.");
         session.Start();
     }
 
@@ -128,6 +127,13 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         stats.EndFrame(LastDrawCalls);
+        // After the first frame is up, not before it: nobody clicks a window not yet drawn.
+        if (!watching)
+        {
+            watching = true;
+            if (input.WatchMouse() is string problem)
+                session.Runtime.Log.Info($"Mouse buttons are polled once a frame ({problem}); a click shorter than a frame can be missed.");
+        }
         frameBegun = false;
         if (session.Finished) Exit();
     }
