@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     public bool LogToStderr { get; set; }
     /// <summary>Warnings and errors of the log also go to standard error.</summary>
     public bool LogProblemsToStderr { get; set; }
+    /// <summary>Where the log's standard error lines go; the process's standard error when none.</summary>
+    public TextWriter? LogErrorOutput { get; set; }
     public IAudioOutput? Audio { get; set; }
 }
 
@@ -40,7 +42,7 @@ public sealed class Runtime : IDisposable
         Coroutines = new CoroutineRunner(this);
         Invokes = new InvokeScheduler(this);
         string? dataDir = Options.DataDir;
-        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr) { ProblemsToStderr = Options.LogProblemsToStderr };
+        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr, errorOutput: Options.LogErrorOutput) { ProblemsToStderr = Options.LogProblemsToStderr };
         Prefs = dataDir == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(dataDir, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Audio = Options.Audio ?? new SilentAudioOutput();
@@ -112,6 +114,8 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < lateUpdates.Count; i++) { var b = lateUpdates[i]; if (b != null) Call(b, 2); }
         for (int i = 0; i < hooks.Count; i++) hooks[i].EndFrame();
         EndOfFrame();
+        // Changed values reach the disk within a few seconds, written off the frame.
+        Prefs.AutoSave();
     }
 
     public void Run(int frames) { for (int i = 0; i < frames && !QuitRequested; i++) Tick(); }
@@ -259,9 +263,12 @@ public sealed class Runtime : IDisposable
         Scene.RemoveRoot(go);
     }
 
-    /// <summary>Removes one behaviour from its object at the end of the frame.</summary>
+    /// <summary>Removes one behaviour from its object now: it is disabled, its timed sequences stop, then it is destroyed.</summary>
     public void Destroy(Behaviour b)
     {
+        if (b.destroyed) return;
+        Deactivated(b);
+        Coroutines.StopAll(b);
         Destroyed(b);
         b.gameObjectRef?.RemoveBehaviour(b);
     }
@@ -292,15 +299,17 @@ public sealed class Runtime : IDisposable
 
     bool disposed;
 
-    /// <summary>Orderly shutdown: saves preferences, destroys the scene and closes the log.</summary>
+    /// <summary>Orderly shutdown: destroys the scene, saves preferences and closes the log.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         current = this;
-        Prefs.Save();
         // The scene goes away with the application: every object is destroyed, so singletons let go.
+        // Saved after that, so values written while objects are destroyed are kept too.
         foreach (var root in new List<GameObject>(Scene.Roots)) DestroyImmediate(root);
+        Prefs.Save();
+        Prefs.Dispose();
         Audio.Dispose();
         Log.Dispose();
         if (current == this) current = null;

@@ -153,6 +153,8 @@ public sealed class SceneManager
         pending = null;
         var roots = new List<GameObject>(rt.Scene.Roots);
         foreach (var r in roots) if (!r.SurvivesSceneLoad) rt.DestroyImmediate(r);
+        // A scene ends (a level cleared or left): what it stored goes to disk, off the frame.
+        rt.Prefs.SaveInBackground();
         rt.Scene.Name = name;
         builders[name](rt);
     }

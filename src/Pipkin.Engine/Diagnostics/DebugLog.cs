@@ -2,30 +2,54 @@ using System.Text;
 
 namespace Pipkin.Engine;
 
-/// <summary>The debug log: lines to a log file in the data folder and to standard error.</summary>
+/// <summary>
+/// The debug log: lines to a log file in the data folder and to standard error. The file is capped:
+/// past <see cref="MaxFileBytes"/> it becomes "&lt;file&gt;.1" (one old file kept) and a new one starts.
+/// A line repeated many times in a row is written once, then counted. A failed write is said once on
+/// standard error and ends the file's part; the game goes on.
+/// </summary>
 public sealed class DebugLog : IDisposable
 {
+    /// <summary>The size at which the log file is set aside as "&lt;file&gt;.1".</summary>
+    public const long DefaultMaxFileBytes = 5L << 20;
+    /// <summary>Identical lines in a row written before the rest are only counted.</summary>
+    public const int RepeatsWritten = 3;
+
     readonly object gate = new();
+    readonly string? path;
+    readonly long maxFileBytes;
     StreamWriter? file;
+    long fileBytes;
     readonly List<string>? memory;
+    string? lastLine;
+    bool lastToStderr;
+    int repeats;
+    bool stderrFailed;
 
     /// <param name="path">Log file, or none.</param>
     /// <param name="toStderr">Also write each line to standard error.</param>
     /// <param name="keepLines">Keep the lines in memory (for tests).</param>
-    public DebugLog(string? path = null, bool toStderr = false, bool keepLines = true)
+    /// <param name="maxFileBytes">The file's cap.</param>
+    /// <param name="errorOutput">Where standard error lines go (the process's standard error when none).</param>
+    public DebugLog(string? path = null, bool toStderr = false, bool keepLines = true, long maxFileBytes = DefaultMaxFileBytes, TextWriter? errorOutput = null)
     {
         ToStderr = toStderr;
+        ErrorOutput = errorOutput;
+        this.maxFileBytes = maxFileBytes;
         if (keepLines) memory = new List<string>();
         if (path != null)
         {
+            this.path = Path.GetFullPath(path);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+                if (File.Exists(this.path) && new FileInfo(this.path).Length >= maxFileBytes) Rotate();
+                OpenFile();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Log file {path} unavailable: {e.Message}");
+                StderrLine($"Log file {path} unavailable: {e.Message}");
+                file = null;
             }
         }
     }
@@ -37,6 +61,8 @@ public sealed class DebugLog : IDisposable
     /// <summary>Where standard error lines go (the process's standard error unless a host says otherwise).</summary>
     public TextWriter? ErrorOutput { get; set; }
     public IReadOnlyList<string> Lines { get { lock (gate) return memory?.ToArray() ?? Array.Empty<string>(); } }
+    /// <summary>The log file, or null when there is none (or writing it failed).</summary>
+    public string? FilePath => file == null ? null : path;
 
     public void Info(string message) => Write("info", message);
     public void Warning(string message) => Write("warn", message);
@@ -45,12 +71,77 @@ public sealed class DebugLog : IDisposable
     void Write(string level, string message)
     {
         string line = level == "info" ? message : $"[{level}] {message}";
+        bool toStderr = ToStderr || (ProblemsToStderr && level != "info");
         lock (gate)
         {
             memory?.Add(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (line == lastLine)
+            {
+                // The same line again: written a few times, then counted until another line comes.
+                if (++repeats >= RepeatsWritten) return;
+            }
+            else
+            {
+                FlushRepeats(lastToStderr);
+                lastLine = line;
+                lastToStderr = toStderr;
+                repeats = 0;
+            }
+            WriteFile(line);
         }
-        if (ToStderr || (ProblemsToStderr && level != "info")) (ErrorOutput ?? Console.Error).WriteLine(line);
+        if (toStderr) StderrLine(line);
+    }
+
+    void FlushRepeats(bool toStderr)
+    {
+        if (repeats < RepeatsWritten) return;
+        string note = $"(the line above came {repeats - RepeatsWritten + 1} more times)";
+        WriteFile(note);
+        if (toStderr) StderrLine(note);
+    }
+
+    void WriteFile(string line)
+    {
+        if (file == null) return;
+        string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+        try
+        {
+            if (fileBytes >= maxFileBytes)
+            {
+                file.Dispose();
+                file = null;
+                Rotate();
+                OpenFile();
+            }
+            file!.WriteLine(stamped);
+            fileBytes += Encoding.UTF8.GetByteCount(stamped) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Said once; the game and its saves go on without the file.
+            try { file?.Dispose(); } catch (IOException) { }
+            file = null;
+            StderrLine($"Log file {path} could not be written ({e.Message}); the log goes on without it.");
+        }
+    }
+
+    void OpenFile()
+    {
+        var stream = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    void Rotate() => File.Move(path!, path + ".1", overwrite: true);
+
+    void StderrLine(string line)
+    {
+        if (stderrFailed) return;
+        try { (ErrorOutput ?? Console.Error).WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            stderrFailed = true; // a closed terminal: nothing more to say there
+        }
     }
 
     public bool Contains(string fragment)
@@ -58,7 +149,15 @@ public sealed class DebugLog : IDisposable
         lock (gate) return memory != null && memory.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    public void Dispose() { lock (gate) { file?.Dispose(); file = null; } }
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            FlushRepeats(lastToStderr);
+            try { file?.Dispose(); } catch (IOException) { }
+            file = null;
+        }
+    }
 }
 
 /// <summary>Static view of the current runtime's log.</summary>

@@ -6,45 +6,78 @@
 //     "strings": { "name": "Pip" }
 //   }
 //
-// A key lives in exactly one of "ints" and "strings". Saving writes "<file>.tmp" next to the file,
-// flushes it to disk and renames it over the file, so a crash at any moment leaves the last saved
-// state. A file that cannot be read is renamed to "<file>.corrupt-<yyyyMMdd-HHmmss>" and play
-// starts from the defaults.
+// A key lives in exactly one of "ints" and "strings". One store at a time writes a file: it holds
+// "<file>.lock" (an exclusive lock the system drops when the process ends, however it ends); a second
+// store opened on the same file reads it and never writes. Saving writes "<file>.<writer>.tmp", a name
+// of its own, flushes it to disk and renames it over the file, so a crash at any moment leaves the last
+// saved state. A file that is not JSON of this shape is renamed to "<file>.corrupt-<yyyyMMdd-HHmmss>"
+// and play starts from the defaults; a value of the wrong type is dropped alone. A file that cannot be
+// read (busy, no access, not a regular file) is never set aside and never written over.
 
 using System.Buffers;
+using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Pipkin.Engine;
 
 /// <summary>The preference store: integers and strings under case-sensitive keys, kept in one file.</summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     const int FormatVersion = 1;
+    /// <summary>The largest preference file read.</summary>
+    public const long MaxFileBytes = 8L << 20;
+    /// <summary>Seconds between saves of changed values during play.</summary>
+    public const double AutoSaveSeconds = 2;
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly string? path;
     readonly DebugLog log;
+    readonly string writer = Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+    FileStream? fileLock;
     bool dirty;
+
+    // Saves in the background: the newest state wins, one write at a time.
+    readonly object writeGate = new();
+    long generation, writtenGeneration;
+    volatile bool backgroundFailed;
+    bool lastSaveFailed;
+    Task? background;
+    readonly Stopwatch sinceSave = Stopwatch.StartNew();
 
     PreferenceStore(string? path, DebugLog log) { this.path = path; this.log = log; }
 
     /// <summary>A store that is never written anywhere.</summary>
     public static PreferenceStore InMemory(DebugLog log) => new(null, log);
 
-    /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>; a missing file is an empty store. The first store
+    /// opened on a file writes it; another one, while the first is open, only reads it.
+    /// </summary>
     public static PreferenceStore Open(string path, DebugLog log)
     {
         var store = new PreferenceStore(Path.GetFullPath(path), log);
+        store.TakeLock();
         store.Load();
         return store;
     }
 
     public string? FilePath => path;
 
-    /// <summary>The temporary file a save writes before renaming it over the real one.</summary>
-    public static string TempPathFor(string path) => path + ".tmp";
+    /// <summary>False when this store never writes its file; <see cref="NotSavingBecause"/> says why.</summary>
+    public bool CanSave => path != null && NotSavingBecause == null;
+    public string? NotSavingBecause { get; private set; }
+
+    /// <summary>The lock file beside the preference file.</summary>
+    public static string LockPathFor(string path) => path + ".lock";
+
+    /// <summary>The temporary file one writer's save writes before renaming it over the real one.</summary>
+    public static string TempPathFor(string path, string writer) => path + "." + writer + ".tmp";
+
+    /// <summary>Whether a file name is a save's temporary file for the preference file named.</summary>
+    public static bool IsTempFile(string prefsFileName, string name) =>
+        name.StartsWith(prefsFileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
 
@@ -85,32 +118,120 @@ public sealed class PreferenceStore
     /// <summary>True when something changed since the last save (or open).</summary>
     public bool HasUnsavedChanges => dirty;
 
-    /// <summary>Writes the store to its file if anything changed; a failed write is logged and retried on the next save.</summary>
+    /// <summary>Writes the store to its file now if anything changed; a failed write is logged and retried on the next save.</summary>
     public void Save()
     {
+        if (backgroundFailed) { backgroundFailed = false; dirty = true; }
         if (!dirty) return;
-        if (path == null) { dirty = false; return; }
-        string temp = TempPathFor(path);
-        try
+        if (!CanSave) { dirty = false; return; }
+        sinceSave.Restart();
+        var bytes = Serialize();
+        long gen = ++generation;
+        dirty = false;
+        if (!Write(bytes, gen)) dirty = true;
+    }
+
+    /// <summary>
+    /// Called once a frame: when values changed and <see cref="AutoSaveSeconds"/> passed since the last save,
+    /// the state is written on a worker thread, so the frame never waits for the disk.
+    /// </summary>
+    public void AutoSave()
+    {
+        if (backgroundFailed) { backgroundFailed = false; dirty = true; }
+        if (!dirty || sinceSave.Elapsed.TotalSeconds < AutoSaveSeconds) return;
+        SaveInBackground();
+    }
+
+    /// <summary>Writes the current state on a worker thread; <see cref="Save"/> and <see cref="Dispose"/> wait for it.</summary>
+    public void SaveInBackground()
+    {
+        if (!dirty) return;
+        sinceSave.Restart();
+        if (!CanSave) { dirty = false; return; }
+        var bytes = Serialize();
+        long gen = ++generation;
+        dirty = false;
+        background = Task.Run(() =>
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Write(bytes, gen)) backgroundFailed = true;
+        });
+    }
+
+    /// <summary>Waits for a save in the background to end.</summary>
+    public void WaitForBackgroundSave()
+    {
+        try { background?.Wait(); }
+        catch (AggregateException) { /* logged by the writer */ }
+    }
+
+    bool Write(ArrayBufferWriter<byte> bytes, long gen)
+    {
+        lock (writeGate)
+        {
+            if (gen <= writtenGeneration) return true; // a newer state is on disk already
+            string file = path!;
+            if (!TakeLock() && NotSavingBecause != null) return true;
+            string temp = TempPathFor(file, writer);
+            try
             {
-                stream.Write(bytes.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes.WrittenSpan);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, file, overwrite: true);
+                writtenGeneration = gen;
+                if (lastSaveFailed) log.Info($"Preferences saved to {file} again.");
+                lastSaveFailed = false;
+                return true;
             }
-            File.Move(temp, path, overwrite: true);
-            dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences not saved to {path}: {e.Message}");
-            TryDelete(temp);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Said once until a save works again.
+                if (!lastSaveFailed) log.Error($"Preferences not saved to {file}: {e.Message}");
+                lastSaveFailed = true;
+                TryDelete(temp);
+                return false;
+            }
         }
     }
 
+    /// <summary>Waits for a save in the background and gives up the file to the next store.</summary>
+    public void Dispose()
+    {
+        WaitForBackgroundSave();
+        fileLock?.Dispose();
+        fileLock = null;
+    }
+
     // ---- the file ----
+
+    /// <summary>Takes the file's lock unless held; false when another store holds it or the folder is not there yet.</summary>
+    bool TakeLock()
+    {
+        if (fileLock != null) return true;
+        if (NotSavingBecause != null || path == null) return false;
+        string lockPath = LockPathFor(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+            // An exclusive lock held for the store's life; the system releases it when the process ends.
+            fileLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (e.GetType() == typeof(IOException) && File.Exists(lockPath))
+        {
+            NotSavingBecause = "another copy of the game is using it";
+            log.Warning($"Another copy of the game is using {path}; this one reads it and saves nothing.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet, or none can be made: the next save tries again and says why it fails.
+            return false;
+        }
+    }
 
     ArrayBufferWriter<byte> Serialize()
     {
@@ -141,21 +262,30 @@ public sealed class PreferenceStore
     void Load()
     {
         string file = path!;
-        string temp = TempPathFor(file);
-        if (File.Exists(temp))
+        // Only the writer clears temporary files: with the lock held, any left are from saves cut short.
+        if (fileLock != null) DeleteLeftOverTemps(file);
+        if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return;
+        byte[]? bytes = null;
+        string? unreadable = null;
+        for (int attempt = 0; attempt < 5; attempt++)
         {
-            // Left by a save that never got to its rename: not the saved state.
-            TryDelete(temp);
+            unreadable = RegularFile.TryReadBytes(file, MaxFileBytes, out var read);
+            if (unreadable == null) { bytes = read; break; }
+            if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return; // gone meanwhile
+            if (RegularFile.Kind(file) != null || Directory.Exists(file) || new FileInfo(file).Length > MaxFileBytes) break;
+            Thread.Sleep(20); // busy for a moment: try again
         }
-        if (!File.Exists(file)) return;
+        if (bytes == null)
+        {
+            // Not the file's fault, or not a file: keep it as it is and write nothing over it.
+            NotSavingBecause = unreadable;
+            log.Error($"Preferences file {file} cannot be read ({unreadable}); playing from defaults and saving nothing.");
+            return;
+        }
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            problem = Parse(bytes);
         }
         catch (InvalidOperationException e)
         {
@@ -165,10 +295,23 @@ public sealed class PreferenceStore
         if (problem == null) return;
         ints.Clear();
         strings.Clear();
-        SetAside(file, problem);
+        if (fileLock != null) SetAside(file, problem);
+        else log.Warning($"Preferences file {file} could not be read ({problem}); playing from defaults.");
     }
 
-    /// <summary>Fills the store from the file's bytes; answers what is wrong with them, or null.</summary>
+    void DeleteLeftOverTemps(string file)
+    {
+        string name = Path.GetFileName(file);
+        TryDelete(file + ".tmp"); // the name saves used before each writer had its own
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, name + ".*.tmp"))
+                if (IsTempFile(name, Path.GetFileName(temp))) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Fills the store from the file's bytes; answers what makes the whole file unreadable, or null.</summary>
     string? Parse(byte[] bytes)
     {
         var json = bytes.AsMemory();
@@ -192,23 +335,29 @@ public sealed class PreferenceStore
                 if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (HasKey(entry.Name)) return $"key \"{entry.Name}\" appears twice";
+                    // One bad value costs that key alone: it reads as its default.
+                    if (HasKey(entry.Name)) { Dropped(entry.Name, "appears twice; the first is kept"); continue; }
                     var value = entry.Value;
                     if (isInts)
                     {
-                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
-                            return $"ints.\"{entry.Name}\" is not an integer";
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i)) { Dropped("ints." + entry.Name, "is not a 32-bit integer: " + value.GetRawText()); continue; }
                         ints[entry.Name] = i;
                     }
                     else
                     {
-                        if (value.ValueKind != JsonValueKind.String) return $"strings.\"{entry.Name}\" is not a string";
+                        if (value.ValueKind != JsonValueKind.String) { Dropped("strings." + entry.Name, "is not a string: " + value.GetRawText()); continue; }
                         strings[entry.Name] = value.GetString()!;
                     }
                 }
             }
         }
         return null;
+    }
+
+    void Dropped(string key, string why)
+    {
+        log.Warning($"Preferences file {path}: \"{key}\" {why}; it reads as its default.");
+        dirty = true; // the next save writes the file without it
     }
 
     void SetAside(string file, string problem)
@@ -223,7 +372,8 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {file} could not be read ({problem}) nor set aside ({e.Message}); starting from defaults.");
+            NotSavingBecause = "the unreadable file could not be set aside";
+            log.Error($"Preferences file {file} could not be read ({problem}) nor set aside ({e.Message}); playing from defaults and saving nothing.");
         }
     }
 

@@ -32,6 +32,8 @@ public sealed class HomeManager : Behaviour
     public Animator? animIcon;
     public bool isMusic;
     public bool isSound;
+    /// <summary>Where the remote settings come from; none: the running remote configuration.</summary>
+    public IRemoteValues? remoteValues;
 
     // The once-per-run start work (remote settings copy, retention check) has been done; per thread, like the play state.
     [ThreadStatic] static bool startChecked;
@@ -240,7 +242,7 @@ public sealed class HomeManager : Behaviour
     /// <summary>Copies the remote shot price, social and store addresses and rate level into the store; a value the service lacks keeps the stored one.</summary>
     public void SettingGame()
     {
-        var remote = RemoteValues.Current;
+        var remote = remoteValues ?? RemoteConfigValues.Current;
         if (remote == null) return;
         if (remote.TryGetNumber("shoot_price", out double price)) PrefKeys.ShootPrice.Set(ToInt(price));
         if (remote.TryGetText("fb_link", out string fb)) PrefKeys.FbLink.Set(fb);

@@ -43,9 +43,6 @@ public sealed class LevelPanel : Behaviour
     /// <summary>Title of a page: its world number, counted by pages.</summary>
     public static string Title(int page) => "WORLD " + (page + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The level number of the button at a 1-based place on the current page.</summary>
-    public int LevelAt(int place) => place + panelIndex * _itemList.Length;
-
     /// <summary>The highest unlocked level, never below 1.</summary>
     public static int Unlocked => Math.Max(1, PrefKeys.Level.Get());
 
@@ -171,12 +168,5 @@ public sealed class LevelPanel : Behaviour
         Debug.Log("--CurrentBullet: " + PrefKeys.CurrentBullet.Get());
         GameManager._characterPlay = true;
         Scenes.LoadScene(GameScenes.Game);
-    }
-
-    /// <summary>The button of a level on the current page, or none.</summary>
-    public Button? ButtonOf(int level)
-    {
-        int j = level - 1 - panelIndex * _itemList.Length;
-        return j >= 0 && j < _itemList.Length ? _itemList[j]?.GetComponent<Button>() : null;
     }
 }

@@ -31,7 +31,13 @@ public static class HeroTemplate
         var bounds = go.AddComponent<PlayerBounds>();
         bounds.Left = PlayerBounds.BoundsBehavior.Constrain;
         bounds.Below = PlayerBounds.BoundsBehavior.Kill;
-        var magnet = GameObject.CreateTemplate("Magnet");
+        // The coin magnet: an area that coins recognise by its name.
+        var magnet = GameObject.CreateTemplate(Coin.MagnetName);
+        magnet.Layer = Layers.Items;
+        var area = magnet.AddComponent<BoxCollider2D>();
+        area.size = new Vec2(9, 7);
+        area.offset = new Vec2(0, .5f);
+        area.isTrigger = true;
         magnet.SetActive(false);
         magnet.Transform.SetParent(go.Transform, false);
         player.magnet = magnet;

@@ -34,12 +34,20 @@ public static class CommandLineParser
                 }
                 return args[++i];
             }
-            int Count(int min)
+            string PathValue()
+            {
+                string v = Value();
+                if (error == null && v.Trim().Length == 0) error = $"{a} needs a file or folder name, got an empty one";
+                return v;
+            }
+            int Count(int min, int max = int.MaxValue)
             {
                 string v = Value();
                 if (error != null) return 0;
-                if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
-                error = $"{a} needs a whole number of at least {min}, got \"{v}\"";
+                if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+                error = max == int.MaxValue
+                    ? $"{a} needs a whole number of at least {min}, got \"{v}\""
+                    : $"{a} needs a whole number from {min} to {max}, got \"{v}\"";
                 return 0;
             }
 
@@ -48,16 +56,16 @@ public static class CommandLineParser
                 case "--help": case "-h": case "-?": return ParseResult.Help();
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Count(1); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--screenshot": o.Screenshot = PathValue(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--windowed": o.Windowed = true; break;
                 case "--fullscreen": o.Windowed = false; break;
                 case "--size": o.WindowSize = Size(Value(), ref error); break;
-                case "--level": o.Level = Count(1); break;
-                case "--map": o.Map = Value(); break;
-                case "--script": o.Script = Value(); break;
-                case "--trace": o.Trace = Value(); break;
-                case "--play-sound": o.PlaySound = Value(); break;
+                case "--level": o.Level = Count(1, MaxLevel); break;
+                case "--map": o.Map = PathValue(); break;
+                case "--script": o.Script = PathValue(); break;
+                case "--trace": o.Trace = PathValue(); break;
+                case "--play-sound": o.PlaySound = PathValue(); break;
                 case "--preview":
                     string shown = Value();
                     if (error == null && Pipkin.Game.ServicePreview.IsKnown(shown)) o.Preview = shown;
@@ -87,7 +95,11 @@ public static class CommandLineParser
                     break;
                 case "--showcase":
                     o.Showcase = true;
-                    if (inline != null) o.ShowcasePage = inline;
+                    if (inline != null)
+                    {
+                        if (inline.Length == 0) return ParseResult.Fail("--showcase= needs an atlas name, got an empty one");
+                        o.ShowcasePage = inline;
+                    }
                     else if (i + 1 < args.Count && !args[i + 1].StartsWith("-", StringComparison.Ordinal)) o.ShowcasePage = args[++i];
                     break;
                 default:
@@ -101,10 +113,16 @@ public static class CommandLineParser
         if (o.WindowSize != null && o.Windowed == false) return ParseResult.Fail("--size is a window size; leave out --fullscreen");
         if (o.Screenshot != null && o.Frames == null) return ParseResult.Fail("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot != null && o.Headless) return ParseResult.Fail("--screenshot needs a window; leave out --headless");
+        if (o.Screenshot != null && ScreenshotFolderProblem(o.Screenshot) is string shot) return ParseResult.Fail(shot);
         if (o.Level != null && o.Map != null) return ParseResult.Fail("give either --level or --map, not both");
         if (o.Showcase && (o.Level != null || o.Map != null)) return ParseResult.Fail("--showcase opens no level; leave out --level and --map");
         return ParseResult.Run(o);
     }
+
+    /// <summary>The highest level number.</summary>
+    public const int MaxLevel = 125;
+    /// <summary>The largest window asked for: an 8K screen.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
 
     static (int, int)? Size(string v, ref string? error)
     {
@@ -113,9 +131,21 @@ public static class CommandLineParser
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+            && w >= 320 && h >= 180 && w <= MaxWidth && h <= MaxHeight)
             return (w, h);
-        error = $"--size needs WIDTHxHEIGHT, at least 320x180, got \"{v}\"";
+        error = $"--size needs WIDTHxHEIGHT, from 320x180 to {MaxWidth}x{MaxHeight}, got \"{v}\"";
+        return null;
+    }
+
+    /// <summary>A screenshot goes into a folder that exists: none is made for it.</summary>
+    static string? ScreenshotFolderProblem(string file)
+    {
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--screenshot {file}: {e.Message}"; }
+        if (Directory.Exists(full)) return $"--screenshot {file} is a folder; name the PNG file to write";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"--screenshot {file}: no folder {folder}";
         return null;
     }
 }

@@ -25,8 +25,7 @@ public sealed class GameSession : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
         ContentDir = ContentFolder.Find();
-        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, LogProblemsToStderr = true, Audio = audio });
-        Runtime.Log.ErrorOutput = stderr;
+        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, LogProblemsToStderr = true, LogErrorOutput = stderr, Audio = audio });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
         if (script != null || options.Trace != null)
@@ -35,7 +34,10 @@ public sealed class GameSession : IDisposable
             try
             {
                 if (options.Trace != null)
-                    trace = new TraceWriter(Runtime, new StreamWriter(options.Trace, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" }, ownsOutput: true);
+                {
+                    var file = new StreamWriter(options.Trace, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+                    trace = new TraceWriter(Runtime, new SafeOutput(file, Runtime.Log, "The trace " + options.Trace) { NewLine = "\n" }, ownsOutput: true);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -59,7 +61,13 @@ public sealed class GameSession : IDisposable
     public string DataDir { get; }
     public string? ContentDir { get; }
     /// <summary>Asks the run to end after the current frame; safe from any thread (a signal handler).</summary>
-    public void RequestStop() => stopRequested = true;
+    public void RequestStop(string? why = null)
+    {
+        stopReason = why;
+        stopRequested = true;
+    }
+
+    volatile string? stopReason;
 
     /// <summary>Frames run so far.</summary>
     public int Frame { get; private set; }
@@ -97,21 +105,32 @@ public sealed class GameSession : IDisposable
     public bool Step()
     {
         if (!started) Start();
-        if (stopRequested) Finished = true;
+        if (stopRequested) Stopped();
         if (Finished) return false;
         var rt = Runtime;
         int frame = Frame + 1;
         rt.Tick();
         Frame = frame;
-        if (stopRequested || rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
+        if (stopRequested) Stopped();
+        if (rt.QuitRequested || (options.Frames is int n && frame >= n)) Finished = true;
         return !Finished;
+    }
+
+    void Stopped()
+    {
+        if (!Finished && stopReason != null) Runtime.Log.Info($"-- stopping on {stopReason}; saving");
+        Finished = true;
     }
 
     /// <summary>Whether this frame is the last one asked for (the screenshot frame).</summary>
     public bool IsLastFrame => options.Frames is int n && Frame >= n;
 
+    /// <summary>The largest control script read.</summary>
+    public const long MaxScriptBytes = 4L << 20;
+
     static ReplayScript LoadScript(string path)
     {
+        if (RegularFile.Check(path, MaxScriptBytes) is string problem) throw new HostException($"cannot read the script {path}: {problem}");
         try { return ReplayScript.Load(path); }
         catch (FormatException e) { throw new HostException(e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new HostException($"cannot read the script {path}: {e.Message}"); }

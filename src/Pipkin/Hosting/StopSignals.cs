@@ -2,15 +2,22 @@ using System.Runtime.InteropServices;
 
 namespace Pipkin.Hosting;
 
-/// <summary>Ctrl+C and termination end the run after the current frame, so preferences are saved on the way out.</summary>
+/// <summary>
+/// Ctrl+C, termination and a closed terminal (SIGINT, SIGTERM, SIGHUP) end the run after the current
+/// frame, so preferences are saved on the way out.
+/// </summary>
 public sealed class StopSignals : IDisposable
 {
     readonly PosixSignalRegistration?[] registrations;
 
     public StopSignals(GameSession session)
     {
-        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; session.RequestStop(); }
-        registrations = new[] { Register(PosixSignal.SIGINT, Stop), Register(PosixSignal.SIGTERM, Stop) };
+        void Stop(PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            session.RequestStop(ctx.Signal.ToString());
+        }
+        registrations = new[] { Register(PosixSignal.SIGINT, Stop), Register(PosixSignal.SIGTERM, Stop), Register(PosixSignal.SIGHUP, Stop) };
     }
 
     static PosixSignalRegistration? Register(PosixSignal signal, Action<PosixSignalContext> handler)

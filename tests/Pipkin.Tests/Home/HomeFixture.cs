@@ -27,7 +27,6 @@ sealed class HomeFixture : IDisposable
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         GameManager.ResetProcessState();
         AudioManager.ResetInstance();
-        RemoteValues.Current = null;
         var now = today ?? new DateTime(2026, 12, 24, 10, 0, 0);
         Rt.Time.Now = () => now;
         GameScenes.Register(Rt);
@@ -67,7 +66,6 @@ sealed class HomeFixture : IDisposable
     {
         GameManager.ResetProcessState();
         AudioManager.ResetInstance();
-        RemoteValues.Current = null;
         Rt.Dispose();
     }
 }

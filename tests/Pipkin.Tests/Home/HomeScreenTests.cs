@@ -54,6 +54,80 @@ public class HomeScreenTests
     static float[] Weights(Animator a) => Enumerable.Range(0, 5).Select(a.GetLayerWeight).ToArray();
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Each_hero_shows_on_its_own_layer(int id)
+    {
+        using var f = new HomeFixture();
+        PrefKeys.CurrentChar.Set(id);
+        var home = f.OpenHome();
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => i == id ? 1f : 0f), Weights(home.animIcon!));
+        Assert.Equal(id - 1, home.animIcon!.DrawnLayer);
+    }
+
+    [Fact]
+    public void Each_home_start_applies_the_stored_switches_again()
+    {
+        using var f = new HomeFixture();
+        PrefKeys.Sound.Set(1);
+        PrefKeys.Music.Set(1);
+        f.OpenHome();
+        var audio = AudioManager.Instance;
+        Assert.True(audio.characterSound!.Mute);
+        Assert.True(audio.mainMusic!.Mute);
+        PrefKeys.Sound.Set(0);
+        PrefKeys.Music.Set(0);
+        audio.PlayGameMusic();
+        var home = f.OpenHome();
+        Assert.True(home.isSound && home.isMusic);
+        Assert.False(audio.characterSound.Mute);
+        Assert.False(audio.mainMusic.Mute);
+        Assert.Same(audio.mainMusicMfx2, audio.mainMusic.clip);
+    }
+
+    [Fact]
+    public void The_banner_shows_at_home_and_hides_while_the_shop_is_open()
+    {
+        using var f = new HomeFixture(ads: AdMode.Always);
+        var home = f.OpenHome(h => { h.shopPanel = new GameObject("ShopPanel"); h.shopPanel.SetActive(false); });
+        f.Seconds(0.3f);
+        var sim = f.Services.Simulator!;
+        Assert.True(sim.BannerVisible);
+        home.ShowRewardVideo();
+        PrefKeys.Coin.Set(90);
+        PrefKeys.CurrentChar.Set(3);
+        home.OpenShop();
+        f.Rt.Tick();
+        Assert.False(sim.BannerVisible);
+        Assert.True(home.shopPanel!.ActiveSelf);
+        Assert.False(HomeFixture.IsOpen(home.rewardVideo));
+        home.CloseShop();
+        f.Rt.Tick();
+        Assert.True(sim.BannerVisible);
+        Assert.False(home.shopPanel.ActiveSelf);
+        Assert.All(home.coinText, t => Assert.Equal("90", t.text));
+        Assert.Equal(new float[] { 0, 0, 1, 0, 0 }, Weights(home.animIcon!));
+    }
+
+    [Fact]
+    public void Panels_that_close_after_a_reward_bring_the_coin_counters_up_to_date()
+    {
+        using var f = new HomeFixture();
+        var home = f.OpenHome(WithWheel);
+        f.Seconds(0.3f);
+        PrefKeys.Coin.Set(300); // the wheel paid out
+        home.CloseSpin();
+        Assert.All(home.coinText, t => Assert.Equal("300", t.text));
+        PrefKeys.Coin.Set(310);
+        home.ShowLevelPanel();
+        Assert.All(home.coinText, t => Assert.Equal("310", t.text));
+        PrefKeys.Coin.Set(320);
+        home.CloseRewardVideo();
+        Assert.All(home.coinText, t => Assert.Equal("320", t.text));
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(0)]
     [InlineData(-1)]
@@ -234,17 +308,45 @@ public class HomeScreenTests
         var remote = new Remote();
         remote.Values["shoot_price"] = 35.0;
         remote.Values["rate_link"] = "https://store.pipkin.example/rate";
-        RemoteValues.Current = remote;
-        string fb = PrefKeys.FbLink.Get();
-        f.OpenHome();
+        remote.Values["rate_level"] = 6.0;
+        PrefKeys.FbLink.Set("https://pipkin.example/page");
+        f.OpenHome(h => h.remoteValues = remote);
         Assert.Equal(35, PrefKeys.ShootPrice.Get());
         Assert.Equal("https://store.pipkin.example/rate", PrefKeys.RateLink.Get());
-        Assert.Equal(fb, PrefKeys.FbLink.Get());
-        Assert.False(PrefKeys.FbLink.Has());
-        Assert.Equal(3, PrefKeys.RateLevel.Get());
+        Assert.Equal(6, PrefKeys.RateLevel.Get());
+        Assert.Equal("https://pipkin.example/page", PrefKeys.FbLink.Get());
         remote.Values["shoot_price"] = 99.0;
-        f.OpenHome();
+        f.OpenHome(h => h.remoteValues = remote);
         Assert.Equal(35, PrefKeys.ShootPrice.Get());
+        // A later run takes the service's new values, the social page among them.
+        GameManager.ResetProcessState();
+        remote.Values["fb_link"] = "https://pipkin.example/new";
+        f.OpenHome(h => h.remoteValues = remote);
+        Assert.Equal(99, PrefKeys.ShootPrice.Get());
+        Assert.Equal("https://pipkin.example/new", PrefKeys.FbLink.Get());
+    }
+
+    [Fact]
+    public void The_remote_settings_come_from_the_active_values_of_the_remote_configuration()
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        File.WriteAllText(dir.File(LocalRemoteConfig.ActiveFileName), "{\"shoot_price\": 40, \"fb_link\": \"https://pipkin.example/club\"}");
+        using var rt = new Runtime(new RuntimeOptions { DataDir = dir.Path, ContentDir = RepoPaths.Content });
+        GameManager.ResetProcessState();
+        var settings = new ServiceSettings();
+        settings.ads.All(AdMode.Never);
+        settings.remote.outcome = RemoteOutcome.Unavailable;
+        GameServices.Install(rt, settings);
+        ConfigServices.Install(rt, settings.remote);
+        GameScenes.Register(rt);
+        rt.Scenes.LoadNow(GameScenes.Home);
+        rt.Tick();
+        Assert.Equal(40, PrefKeys.ShootPrice.Get());
+        Assert.Equal("https://pipkin.example/club", PrefKeys.FbLink.Get());
+        Assert.False(PrefKeys.RateLevel.Has());
+        Assert.False(PrefKeys.RateLink.Has());
+        GameManager.ResetProcessState();
+        AudioManager.ResetInstance();
     }
 
     [Fact]
@@ -290,7 +392,9 @@ public class HomeScreenTests
         {
             var content = home.showRewardText!.Transform;
             Assert.Equal("+25", content.GetChild(1).GameObject.GetComponent<Text>()!.text);
-            Assert.Same(home.CoinSprite, content.GetChild(0).GameObject.GetComponent<Image>()!.sprite);
+            var icon = content.GetChild(0).GameObject.GetComponent<Image>()!;
+            Assert.Same(home.CoinSprite, icon.sprite);
+            Assert.Equal(new Vec2(home.CoinSprite!.W, home.CoinSprite.H) * Image.PixelScale, icon.GetComponent<UiRect>()!.Size);
         }
         Assert.Equal("video bonus", Param(Assert.Single(f.Events("Video_Reward")), "Reason"));
         Assert.Equal("8", Param(Assert.Single(f.Events("Video_Bonus")), AnalyticsManager.LevelParameter));
@@ -327,6 +431,8 @@ public class HomeScreenTests
         f.Seconds(0.2f);
         home.ClaimSpin();
         Assert.Single(f.Events(expected));
+        if (mode == AdMode.Always) Assert.Equal("spin start game", Param(Assert.Single(f.Events("Video_Reward")), "Reason"));
+        else Assert.Equal("spin start game", Param(Assert.Single(f.Events("LoadVideoFalse")), "Position"));
         Assert.Null(f.Services.Simulator!.Current);
     }
 

@@ -31,12 +31,14 @@ public class LevelSelectTests
         Assert.Null(Stars(items[0]));
         Assert.Equal(f.Levels.openBg, items[0].GetComponent<Image>()!.sprite);
         Assert.False(items[0].Transform.Find("Lock")!.GameObject.ActiveSelf);
+        Assert.True(items[0].GetComponent<Button>()!.navigable);
         foreach (var locked in items.Skip(1))
         {
             Assert.Null(Number(locked));
             Assert.Null(Stars(locked));
             Assert.Equal(f.Levels.lockBg, locked.GetComponent<Image>()!.sprite);
             Assert.True(locked.Transform.Find("Lock")!.GameObject.ActiveSelf);
+            Assert.False(locked.GetComponent<Button>()!.navigable);
         }
         Assert.Equal("WORLD 01", f.Levels.Word!.text);
     }
@@ -59,15 +61,19 @@ public class LevelSelectTests
     [Fact]
     public void Page_3_button_5_shows_45_and_starts_level_45_logging_its_place()
     {
-        using var f = OnPage(2, unlocked: 50);
+        using var f = OnPage(2, unlocked: 50, stored: () => { PrefKeys.Star(45).Set(2); PrefKeys.Star(5).Set(3); });
         var button = f.Levels._itemList[4];
         Assert.Equal("45", Number(button));
+        Assert.Equal(f.Levels.starBg[1], Stars(button));
         Assert.Equal("WORLD 03", f.Levels.Word!.text);
+        Assert.Equal(f.Rt.Resources.GetSprite("backdrops/bg3_0"), f.Levels.levelPanel!.sprite);
+        GameManager._characterPlay = false;
         PrefKeys.CurrentState.Set("FLOWER");
         button.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(45, PrefKeys.CurrentLevel.Get());
         Assert.Equal("NORMAL", PrefKeys.CurrentState.Get());
         Assert.Equal(f.Levels.selectedBG, button.GetComponent<Image>()!.sprite);
+        Assert.True(GameManager._characterPlay);
         Assert.True(button.Transform.GetChild(2).GameObject.ActiveSelf);
         var start = Assert.Single(AnalyticsManager.Instance.Recorder.Named("Level_Start"));
         Assert.Equal("5", start[AnalyticsManager.LevelParameter]?.ValueText);
@@ -157,14 +163,27 @@ public class LevelSelectTests
         Assert.Equal(GameScenes.Game, f.Rt.Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void The_level_select_opens_on_the_page_of_the_highest_unlocked_level()
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(20, 0)]
+    [InlineData(21, 1)]
+    [InlineData(40, 1)]
+    [InlineData(47, 2)]
+    [InlineData(125, 6)]
+    [InlineData(126, 6)]  // everything cleared
+    public void The_level_select_opens_on_the_page_of_the_highest_unlocked_level(int unlocked, int page)
     {
-        using var f = OnPage(LevelPanel.PageOf(47), unlocked: 47);
-        Assert.Equal(2, f.Levels.panelIndex);
-        using var g = new HomeFixture();
-        PrefKeys.Level.Set(47);
-        g.OpenHome();
-        Assert.Equal(2, g.Levels.panelIndex);
+        using var f = new HomeFixture();
+        PrefKeys.Level.Set(unlocked);
+        f.OpenHome();
+        Assert.Equal(page, f.Levels.panelIndex);
+    }
+
+    [Fact]
+    public void The_last_level_can_be_started()
+    {
+        using var f = OnPage(6, unlocked: 126);
+        f.Levels.LoadLevel(5);
+        Assert.Equal(125, PrefKeys.CurrentLevel.Get());
     }
 }

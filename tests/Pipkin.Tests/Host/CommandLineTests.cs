@@ -10,6 +10,8 @@ public class CommandLineTests
         { "", "window" },
         { "--headless --frames 600 --data-dir /tmp/x", "headless frames=600 data=/tmp/x" },
         { "--frames=5 --screenshot shot.png", "window frames=5 shot=shot.png" },
+        { "--level 1 --size 7680x4320", "window level=1 size=7680x4320" },
+        { "--level 125", "window level=125" },
         { "--level 12 --windowed", "window windowed level=12" },
         { "--fullscreen --map maps/Level3.tmx", "window fullscreen map=maps/Level3.tmx" },
         { "--showcase", "window showcase" },
@@ -41,7 +43,21 @@ public class CommandLineTests
     [InlineData("--headless --frames 3 --screenshot a.png", "needs a window")]
     [InlineData("--level 2 --map a.tmx", "either --level or --map")]
     [InlineData("--showcase --level 1", "--showcase opens no level")]
-    [InlineData("--size 100x100", "at least 320x180")]
+    [InlineData("--size 100x100", "from 320x180 to 7680x4320")]
+    [InlineData("--size 16384x16384", "from 320x180 to 7680x4320")]
+    [InlineData("--size 7681x720", "got \"7681x720\"")]
+    [InlineData("--level 126", "--level needs a whole number from 1 to 125, got \"126\"")]
+    [InlineData("--level 2147483647", "from 1 to 125")]
+    [InlineData("--level 0", "from 1 to 125")]
+    [InlineData("--data-dir=", "--data-dir needs a file or folder name, got an empty one")]
+    [InlineData("--script=", "--script needs a file or folder name")]
+    [InlineData("--trace=", "--trace needs a file or folder name")]
+    [InlineData("--map=", "--map needs a file or folder name")]
+    [InlineData("--play-sound=", "--play-sound needs")]
+    [InlineData("--frames 3 --screenshot=", "--screenshot needs a file or folder name")]
+    [InlineData("--showcase=", "needs an atlas name")]
+    [InlineData("--frames 3 --screenshot no-such-folder-here/deeper/shot.png", "no folder")]
+    [InlineData("--frames 3 --screenshot .", "is a folder")]
     [InlineData("--size wide", "WIDTHxHEIGHT")]
     [InlineData("--size 800x600 --fullscreen", "leave out --fullscreen")]
     [InlineData("--headless=yes", "takes no value")]

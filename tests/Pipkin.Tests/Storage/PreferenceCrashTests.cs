@@ -23,8 +23,6 @@ public class PreferenceCrashTests
     [Fact]
     public void Killing_a_saving_process_at_any_moment_leaves_the_last_saved_state()
     {
-        string childDll = Path.Combine(AppContext.BaseDirectory, "Pipkin.PrefsChild.dll");
-        Assert.True(File.Exists(childDll), $"child not built next to the tests: {childDll}");
         using var dir = new TempFolder();
         var random = new Random(Seed);
         var clock = Stopwatch.StartNew();
@@ -33,11 +31,11 @@ public class PreferenceCrashTests
         for (int kill = 1; kill <= Kills; kill++)
         {
             int delayMs = random.Next(1, 41);
-            var run = RunAndKill(childDll, dir.Path, delayMs);
-            if (File.Exists(PreferenceStore.TempPathFor(dir.Prefs))) tempLeftBehind++;
+            var run = RunAndKill(dir.Path, delayMs);
+            if (dir.Files().Any(f => PreferenceStore.IsTempFile("prefs.json", f))) tempLeftBehind++;
 
             var log = new DebugLog();
-            var store = PreferenceStore.Open(dir.Prefs, log);
+            using var store = PreferenceStore.Open(dir.Prefs, log);
             string where = $"kill {kill} after {delayMs} ms, last printed {run.LastPrinted}";
             Assert.True(log.Lines.Count == 0, $"{where}: {string.Join(" | ", log.Lines)}");
             Assert.Equal(new[] { "prefs.json" }, dir.Files());
@@ -57,17 +55,9 @@ public class PreferenceCrashTests
     sealed record Run(int LastPrinted, string Errors);
 
     /// <summary>Starts the child on <paramref name="folder"/>, kills it <paramref name="delayMs"/> after its first printed value.</summary>
-    static Run RunAndKill(string childDll, string folder, int delayMs)
+    static Run RunAndKill(string folder, int delayMs)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(childDll);
-        info.ArgumentList.Add(folder);
-        using var child = Process.Start(info)!;
+        using var child = Child.Start(folder);
         var errors = new StringBuilder();
         child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         child.BeginErrorReadLine();
@@ -104,12 +94,5 @@ public class PreferenceCrashTests
             reader.Join();
         }
         lock (errors) return new Run(Volatile.Read(ref lastPrinted), errors.ToString());
-    }
-
-    /// <summary>The dotnet host running these tests, so the child runs on the same runtime.</summary>
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 }

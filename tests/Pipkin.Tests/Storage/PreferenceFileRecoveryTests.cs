@@ -20,14 +20,57 @@ public class PreferenceFileRecoveryTests
         { "unknown version", Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{\"coins\":1}}") },
         { "version as text", Encoding.UTF8.GetBytes("{\"version\":\"1\",\"ints\":{}}") },
         { "ints not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[1,2]}") },
-        { "string among ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":\"12\"}}") },
-        { "fraction among ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":1.5}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":4294967296}}") },
-        { "number among strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"name\":5}}") },
-        { "null among strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"name\":null}}") },
-        { "key in both sections", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}") },
-        { "key twice", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"k\":1,\"k\":2}}") },
     };
+
+    /// <summary>Files with one bad value: that key reads as its default, the rest of the file is kept.</summary>
+    public static TheoryData<string, string, string, string> OneBadValue => new()
+    {
+        // what, file, the key that falls back, what the log says of it
+        { "string among ints", "{\"version\":1,\"ints\":{\"coins\":\"12\",\"Level\":4},\"strings\":{\"name\":\"Pip\"}}", "coins", "ints.coins\" is not a 32-bit integer" },
+        { "fraction among ints", "{\"version\":1,\"ints\":{\"coins\":1.5,\"Level\":4},\"strings\":{\"name\":\"Pip\"}}", "coins", "is not a 32-bit integer: 1.5" },
+        { "int out of range", "{\"version\":1,\"ints\":{\"Level\":4,\"coins\":4294967296},\"strings\":{\"name\":\"Pip\"}}", "coins", "4294967296" },
+        { "number among strings", "{\"version\":1,\"ints\":{\"Level\":4},\"strings\":{\"name\":\"Pip\",\"coins\":5}}", "coins", "strings.coins\" is not a string: 5" },
+        { "null among strings", "{\"version\":1,\"ints\":{\"Level\":4},\"strings\":{\"coins\":null,\"name\":\"Pip\"}}", "coins", "is not a string: null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void A_value_of_the_wrong_type_falls_back_alone_and_the_rest_is_kept(string what, string content, string key, string logged)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.Prefs, content);
+        var log = new DebugLog();
+        using (var store = PreferenceStore.Open(dir.Prefs, log))
+        {
+            Assert.False(store.HasKey(key), what);
+            Assert.Equal(4, store.GetInt("Level"));
+            Assert.Equal("Pip", store.GetString("name"));
+            Assert.True(log.Contains(logged), $"{what}: {string.Join(" | ", log.Lines)}");
+            Assert.Equal(new[] { "prefs.json" }, dir.Files());
+            store.Save();
+        }
+        // The next save writes the file without the bad value and with everything else.
+        using var reopened = PreferenceStore.Open(dir.Prefs, new DebugLog());
+        Assert.Equal(4, reopened.GetInt("Level"));
+        Assert.Equal("Pip", reopened.GetString("name"));
+        Assert.DoesNotContain(key, File.ReadAllText(dir.Prefs));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}", 1, "")]
+    [InlineData("{\"version\":1,\"ints\":{\"k\":1,\"k\":2}}", 1, "")]
+    [InlineData("{\"version\":1,\"strings\":{\"k\":\"x\"},\"ints\":{\"k\":1}}", -1, "x")]
+    public void A_key_written_twice_keeps_its_first_value(string content, int asInt, string asString)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.Prefs, content);
+        var log = new DebugLog();
+        using var store = PreferenceStore.Open(dir.Prefs, log);
+        Assert.Equal(asInt, store.GetInt("k", -1));
+        Assert.Equal(asString, store.GetString("k"));
+        Assert.True(log.Contains("appears twice; the first is kept"));
+        Assert.Equal(new[] { "prefs.json" }, dir.Files());
+    }
 
     static byte[] Bytes(string head, byte[] middle, string tail) =>
         Encoding.UTF8.GetBytes(head).Concat(middle).Concat(Encoding.UTF8.GetBytes(tail)).ToArray();
@@ -64,7 +107,7 @@ public class PreferenceFileRecoveryTests
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(dir.Prefs, "broken " + i);
-            PreferenceStore.Open(dir.Prefs, new DebugLog());
+            PreferenceStore.Open(dir.Prefs, new DebugLog()).Dispose();
         }
         var files = dir.Files();
         Assert.Equal(3, files.Length);
@@ -94,18 +137,19 @@ public class PreferenceFileRecoveryTests
         using var dir = new TempFolder();
         if (savedFileExists)
         {
-            var saved = PreferenceStore.Open(dir.Prefs, new DebugLog());
+            using var saved = PreferenceStore.Open(dir.Prefs, new DebugLog());
             saved.SetInt("coins", 5);
             saved.Save();
         }
-        // A save cut short: half written, never renamed.
-        File.WriteAllText(PreferenceStore.TempPathFor(dir.Prefs), "{\"version\":1,\"ints\":{\"coins\":99");
+        // Saves cut short: half written, never renamed (the old shared name and a writer's own).
+        File.WriteAllText(dir.Prefs + ".tmp", "{\"version\":1,\"ints\":{\"coins\":99");
+        File.WriteAllText(PreferenceStore.TempPathFor(dir.Prefs, "4242-deadbeef"), "{\"version\":1,\"ints\":{\"coins\":98");
         var log = new DebugLog();
 
         var store = PreferenceStore.Open(dir.Prefs, log);
 
         Assert.Equal(savedFileExists ? 5 : 0, store.GetInt("coins"));
-        Assert.False(File.Exists(PreferenceStore.TempPathFor(dir.Prefs)));
+        Assert.DoesNotContain(dir.Files(), f => f.EndsWith(".tmp", StringComparison.Ordinal));
         Assert.Equal(savedFileExists ? new[] { "prefs.json" } : Array.Empty<string>(), dir.Files());
         Assert.DoesNotContain(log.Lines, l => l.Contains("corrupt"));
     }

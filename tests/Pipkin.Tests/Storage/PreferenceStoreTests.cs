@@ -108,6 +108,7 @@ public class PreferenceStoreTests
         store.DeleteKey("gone");
         store.SetString("turned", "three");
         store.Save();
+        store.Dispose();
         var reopened = Open(dir);
         Assert.False(reopened.HasKey("gone"));
         Assert.Equal(2, reopened.GetInt("kept"));
@@ -115,6 +116,7 @@ public class PreferenceStoreTests
         Assert.Equal(-1, reopened.GetInt("turned", -1));
         reopened.DeleteAll();
         reopened.Save();
+        reopened.Dispose();
         Assert.False(Open(dir).HasKey("kept"));
     }
 

@@ -11,7 +11,8 @@ sealed class TempFolder : IDisposable
 
     public string Path { get; }
     public string Prefs => System.IO.Path.Combine(Path, "prefs.json");
-    public string[] Files() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+    /// <summary>The folder's files but the store's lock file, which stays for the next store to lock.</summary>
+    public string[] Files() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Where(f => f != "prefs.json.lock").Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()
     {

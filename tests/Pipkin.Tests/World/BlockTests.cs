@@ -226,7 +226,7 @@ public class PickupTests
         using var s = new WorldScene();
         s.Ground();
         var hero = s.Hero(0);
-        WorldScene.Magnet(hero);
+        hero.magnet!.SetActive(true);
         var coin = s.Tile(CoinTile, 2.5f, 1.5f);
         s.Run(60);
         Assert.Equal(1, GameManager._gotCoin);

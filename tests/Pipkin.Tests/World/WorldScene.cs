@@ -32,16 +32,6 @@ sealed class WorldScene : IDisposable
     /// <summary>Objects in the scene whose name starts with a template's name (copies are "Name(Clone)").</summary>
     public int Count(string name) => Rt.Scene.All().Count(g => g.Name.StartsWith(name, StringComparison.Ordinal));
 
-    /// <summary>The hero's coin magnet: an area on the Items layer named as coins expect.</summary>
-    public static GameObject Magnet(Player hero, float width = 6, float height = 4)
-    {
-        var m = new GameObject(Coin.MagnetName) { Layer = Layers.Items };
-        m.Transform.SetParent(hero.Transform, false);
-        var box = m.AddComponent<BoxCollider2D>();
-        box.size = new Vec2(width, height);
-        box.isTrigger = true;
-        return m;
-    }
 
     public void Run(int frames) => W.Run(frames);
 
