@@ -38,10 +38,9 @@ public static class HomeSceneBuilder
         home.animIcon = HeroIcon(rt, root, new Vec2(-560, -200));
 
         var play = UiKit.Button(rt, root, "Play", "PLAY", new Vec2(0, -150), new Vec2(560, 170), home.ShowLevelPanel, UiKit.Style.Green, "ui/icon_next");
-        var video = UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
+        UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
         var settings = UiKit.IconButton(rt, root, "Settings", "ui/icon_settings", new Vec2(860, 470), 110, home.OpenSetting, UiKit.Style.Blue);
         settings.backButton = true; // Esc on the bare home screen opens the settings, where quit is
-        _ = video;
 
         var panels = UiKit.Screen("Home Panels");
         home.levelPanel = LevelSelect(rt, panels, home).GameObject;
@@ -146,8 +145,7 @@ public static class HomeSceneBuilder
         button.onClick.AddListener(() => levels.LoadLevel(place));
         image.GameObject.AddComponent<FocusLook>();
         var t = image.Transform;
-        var number = UiKit.Label(t, "Text", place.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(0, 14), 72, "fontbig", 190);
-        _ = number;
+        UiKit.Label(t, "Text", place.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(0, 14), 72, "fontbig", 190);
         UiKit.Image(rt, t, "Star", "home/stars_3", new Vec2(0, -45), new Vec2(120, 42));
         var marker = UiKit.Image(rt, t, "Selected", "home/marker", new Vec2(74, 54), new Vec2(52, 52));
         marker.GameObject.SetActive(false);
