@@ -179,3 +179,27 @@ public class RewardWheelTests
             Assert.Equal(RewardTables.Sectors, RewardTables.Parse(text, wheel).Length);
     }
 }
+
+[Collection("Game statics")]
+public class LaunchWheelTests
+{
+    [Fact]
+    public void The_first_home_screen_of_a_run_opens_the_launch_wheel_and_a_video_claim_closes_it_with_the_prize()
+    {
+        using var f = new HomeFixture(ads: AdMode.Always);
+        var home = f.OpenHome();
+        f.Seconds(0.3f);
+        Assert.True(HomeFixture.IsOpen(home.spinPanel));
+        var wheel = home.spinPanel!.GetComponent<RewardManager>()!;
+        wheel.draw = _ => 0;
+        home.spinPanel.SetActive(false);
+        home.spinPanel.SetActive(true);
+        for (int i = 0; i < 600 && !wheel.CanClaim; i++) f.Rt.Tick();
+        int before = PrefKeys.Coin.Get();
+        wheel.videoClaim!.onClick.Invoke();
+        f.Seconds(3);
+        Assert.Equal(before + wheel.rewardGroups[0].quantity, PrefKeys.Coin.Get());
+        Assert.False(HomeFixture.IsOpen(home.spinPanel));
+        Assert.Single(f.Events("Video_Spin_StartGame"));
+    }
+}
