@@ -263,9 +263,12 @@ public sealed class Runtime : IDisposable
         Scene.RemoveRoot(go);
     }
 
-    /// <summary>Removes one behaviour from its object at the end of the frame.</summary>
+    /// <summary>Removes one behaviour from its object now: it is disabled, its timed sequences stop, then it is destroyed.</summary>
     public void Destroy(Behaviour b)
     {
+        if (b.destroyed) return;
+        Deactivated(b);
+        Coroutines.StopAll(b);
         Destroyed(b);
         b.gameObjectRef?.RemoveBehaviour(b);
     }

@@ -86,13 +86,47 @@ public sealed class Transform
     /// <summary>Rotates by Euler degrees, about the object's own axes or the world's.</summary>
     public void Rotate(Vec3 eulers, bool selfSpace = true)
     {
-        // World angles are the parents' angles plus the local ones, so a turn by the same angles is the
-        // same in either space; the game spins about one axis at a time.
-        _ = selfSpace;
-        LocalEulerAngles = new Vec3(
-            Mathf.Repeat360(localEuler.x + eulers.x),
-            Mathf.Repeat360(localEuler.y + eulers.y),
-            Mathf.Repeat360(localEuler.z + eulers.z));
+        // Turns about z alone, in the object's own space or with no tilt anywhere above, add up as angles.
+        bool flat = localEuler.x == 0 && localEuler.y == 0 && (selfSpace || ParentsFlat());
+        if (eulers.x == 0 && eulers.y == 0 && (selfSpace || flat))
+        {
+            LocalEulerAngles = new Vec3(localEuler.x, localEuler.y, Mathf.Repeat360(localEuler.z + eulers.z));
+            return;
+        }
+        // Otherwise as rotations: Euler angles turn about z, then x, then y. In the object's own space the
+        // turn comes after its rotation (R·D); in the world's, before its world rotation (P⁻¹·D·P·R).
+        var r = Rotation3.FromEuler(localEuler);
+        var d = Rotation3.FromEuler(eulers);
+        Rotation3 turned;
+        if (selfSpace) turned = r * d;
+        else
+        {
+            var p = ParentRotation();
+            turned = p.Transposed() * d * p * r;
+        }
+        var e = turned.ToEuler();
+        LocalEulerAngles = new Vec3(Angle(e.x), Angle(e.y), Angle(e.z));
+    }
+
+    // Rounding noise of a turn leaves no angle a hair below 360.
+    static float Angle(float degrees)
+    {
+        float a = Mathf.Repeat360(degrees);
+        return a < 1e-4f || a > 360f - 1e-4f ? 0f : a;
+    }
+
+    bool ParentsFlat()
+    {
+        for (var t = parent; t != null; t = t.parent)
+            if (t.localEuler.x != 0 || t.localEuler.y != 0) return false;
+        return true;
+    }
+
+    Rotation3 ParentRotation()
+    {
+        var m = Rotation3.Identity;
+        for (var t = parent; t != null; t = t.parent) m = Rotation3.FromEuler(t.localEuler) * m;
+        return m;
     }
 
     /// <summary>Re-parents, keeping the world position (and world angles and scale) by default.</summary>

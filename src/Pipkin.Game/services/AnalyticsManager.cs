@@ -91,8 +91,10 @@ public sealed class AnalyticsManager : Behaviour
     public void LogShowInter() => LogEvent("ShowInter");
     public void LogShowVideo() => LogEvent("ShowVideo");
 
+    /// <summary>The seconds go as the double nearest to the float's shortest text (12.3f as 12.3, not 12.300000190734863).</summary>
     public void LogTimePlay(string levelName, float timePlay, int videoCount) =>
-        LogEvent(levelName, AnalyticsParameter.Of("TimePlay", (double)timePlay), P("Count_WatchVideo", videoCount));
+        LogEvent(levelName, AnalyticsParameter.Of("TimePlay", double.Parse(timePlay.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)),
+            P("Count_WatchVideo", videoCount));
 
     /// <summary>"localpushOpen": the player opened the game from a reminder.</summary>
     public void LogLocalPushOpen(string deviceUniqueIdentifier, long timeStamp, string content) =>

@@ -25,8 +25,15 @@ public static class CommonMoveObject
         while (back.MoveNext()) yield return back.Current;
     }
 
+    /// <summary>One way over <paramref name="time"/> seconds; a time of zero or less (or not a number) lands at the end at once.</summary>
     static IEnumerator Leg(GameObject obj, Vec3 from, Vec3 to, float time)
     {
+        if (!(time > 0))
+        {
+            obj.Transform.Position = to;
+            yield return null;
+            yield break;
+        }
         float rate = 1f / time;
         float i = 0;
         while (i < 1f)

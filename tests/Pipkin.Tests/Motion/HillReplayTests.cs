@@ -18,16 +18,22 @@ public class HillReplayTests
 
     record Frame(int N, double X, double Y, double Vx, bool Grounded);
 
-    static List<Frame> Play(string script)
+    /// <summary>Plays a script on a map (the hill map when none) and answers the trace's lines.</summary>
+    static string[] Trace(string script, string? map = null)
     {
         GameManager.ResetProcessState();
         using var dir = new TempDir();
-        var args = new[] { "--headless", "--map", Path.Combine(Maps, "hills.tmx"), "--frames", "400", "--data-dir", dir.File("data"),
+        var args = new[] { "--headless", "--map", map ?? Path.Combine(Maps, "hills.tmx"), "--frames", "400", "--data-dir", dir.File("data"),
                            "--script", Path.Combine(Maps, script), "--trace", dir.File("trace.txt") };
         using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
             while (session.Step()) { }
         GameManager.ResetProcessState();
-        return File.ReadAllLines(dir.File("trace.txt")).Select(l => JsonDocument.Parse(l).RootElement)
+        return File.ReadAllLines(dir.File("trace.txt"));
+    }
+
+    static List<Frame> Play(string script)
+    {
+        return Trace(script).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("x").ValueKind == JsonValueKind.Number)
             .Select(e => new Frame(e.GetProperty("frame").GetInt32(), e.GetProperty("x").GetDouble(), e.GetProperty("y").GetDouble(),
                 e.GetProperty("vx").GetDouble(), e.GetProperty("grounded").GetBoolean()))
@@ -49,6 +55,20 @@ public class HillReplayTests
         // Up four cells at the end of the climb, and on along its top.
         Assert.Equal(4.5, frames[^1].Y, 3);
         Assert.True(frames[^1].X > 40);
+    }
+
+    [Fact]
+    public void Layer_properties_as_the_map_editor_writes_them_change_no_step_of_the_run()
+    {
+        using var dir = new TempDir();
+        var text = File.ReadAllText(Path.Combine(Maps, "hills.tmx"));
+        const string terrain = "<layer id=\"1\" name=\"Tile Layer 1\" width=\"48\" height=\"15\">";
+        Assert.Contains(terrain, text);
+        // Properties sit before the cells, three lines of them.
+        var withProperties = text.Replace(terrain, terrain + "\n  <properties>\n   <property name=\"note\" value=\"terrain\"/>\n  </properties>");
+        string map = dir.File("hills.tmx");
+        File.WriteAllText(map, withProperties);
+        Assert.Equal(Trace("climb.txt"), Trace("climb.txt", map));
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public class AddressOpenerTests
     [InlineData("https://pipkin.example/a b")]
     [InlineData("https://pipkin.example/a\nb")]
     [InlineData("https://pipkin.example/a\u00e9")]
+    [InlineData("https://pipkin.example/a\u007f")]
     [InlineData("https:pipkin.example")]
     [InlineData("-https://pipkin.example/")]
     public void Anything_else_is_refused_and_logged(string? address)
@@ -69,14 +70,17 @@ public class AddressOpenerTests
         }
     }
 
-    [Fact]
-    public void An_overlong_address_is_refused()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void An_address_longer_than_the_limit_is_refused(int over, bool opens)
     {
         var (rt, opener, rec) = Make();
         using (rt)
         {
-            Assert.False(opener.OpenAddress("https://pipkin.example/" + new string('a', AddressOpener.MaxLength)));
-            Assert.Empty(rec.started);
+            const string start = "https://pipkin.example/";
+            Assert.Equal(opens, opener.OpenAddress(start + new string('a', AddressOpener.MaxLength - start.Length + over)));
+            Assert.Equal(opens ? 1 : 0, rec.started.Count);
         }
     }
 

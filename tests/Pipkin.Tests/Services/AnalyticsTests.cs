@@ -38,6 +38,7 @@ public class AnalyticsTests
         { "show inter", a => a.LogShowInter(), "ShowInter()" },
         { "show video", a => a.LogShowVideo(), "ShowVideo()" },
         { "time play", a => a.LogTimePlay("TimePlayLv3", 61.5f, 4), "TimePlayLv3(TimePlay:double=61.5, Count_WatchVideo:integer=4)" },
+        { "time play, a float without an exact double", a => a.LogTimePlay("TimePlayLv1", 12.3f, 0), "TimePlayLv1(TimePlay:double=12.3, Count_WatchVideo:integer=0)" },
         { "reminder", a => a.LogLocalPushOpen("dev-1", 638000000000000000, "Help!"),
             "localpushOpen(deviceUniqueIdentifier:text=dev-1, timeStamp:integer=638000000000000000, content:text=Help!)" },
     };

@@ -18,6 +18,21 @@ public class InterstitialPacingTests
         Assert.Null(w.Sim.Current);
         Assert.Equal(FullScreenAd.Kinds.Interstitial, Showing(w));
         Assert.Equal(1000, w.Ads.lastAdTime);
+        // The mediation interstitial went first; the direct one waits for another time.
+        Assert.True(w.Ads.inter!.IsLoaded());
+        int completes = 0;
+        w.Ads.onInterComplete += () => completes++;
+        w.UntilClosed();
+        Assert.Equal(1, completes);
+    }
+
+    [Fact]
+    public void With_no_interstitial_at_all_a_request_shows_a_ready_rewarded_video()
+    {
+        using var w = new AdWorld(tune: s => s.interstitial = AdMode.Never);
+        Assert.False(w.Ads.IsInterReady());
+        w.Ads.ShowInter();
+        Assert.Equal(FullScreenAd.Kinds.Rewarded, Showing(w));
     }
 
     [Theory]
@@ -55,6 +70,7 @@ public class InterstitialPacingTests
     [InlineData(5, "6,6,6,1,6", "I I I - R")]       // the stopped fourth still counts: the fifth is replaced
     [InlineData(5, "6,6,6,6,1,6", "I I I I - I")]   // the fifth is stopped: no replacement at all, the sixth is a plain one
     [InlineData(2, "6,6,6,6", "I R I R")]
+    [InlineData(1, "6,6,6", "R R R")]
     [InlineData(0, "6,6,6,6,6,6", "I I I I I I")]   // 0 turns the replacement off
     [InlineData(-1, "6,6,6,6,6", "I I I I I")]
     public void Every_interInteval_th_request_shows_a_rewarded_video_instead(int every, string gaps, string expected)

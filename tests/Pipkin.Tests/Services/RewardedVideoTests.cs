@@ -67,6 +67,8 @@ public class RewardedVideoTests
         using var w = new AdWorld(AdMode.FailShow);
         var first = new List<bool>();
         Assert.True(w.Offer(first));
+        Assert.False(w.Ads.IsRewardReady()); // the service still has one, but this one is on its way
+        Assert.False(w.Offer(new List<bool>()));
         w.Frames(2);
         Assert.Equal([false], first);
         Assert.Equal(1, w.rt.Time.TimeScale);
@@ -145,9 +147,19 @@ public class RewardedVideoTests
     public void Availability_changes_reach_onRewardLoaded_and_flaky_videos_come_and_go()
     {
         using var w = new AdWorld(AdMode.Flaky, s => s.flakySeconds = 0.5f);
-        int ready = 0, frames = 0;
-        for (int i = 0; i < 60 * 60; i++) { w.Frames(1); frames++; if (w.Ads.IsRewardReady()) ready++; }
+        int ready = 0, frames = 0, changes = 0;
+        bool was = w.Ads.IsRewardReady();
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            w.Frames(1);
+            frames++;
+            bool now = w.Ads.IsRewardReady();
+            if (now) ready++;
+            if (now != was) changes++;
+            was = now;
+        }
         Assert.InRange(ready / (double)frames, 0.3, 0.7);
+        Assert.InRange(changes, 10, 60 / 0.5 + 1); // it holds between draws rather than flickering
         Assert.Contains("loaded True", w.seen);
         Assert.Contains("loaded False", w.seen);
     }

@@ -54,6 +54,40 @@ public class ServiceStartTests
         Assert.Contains("always, never, flaky, fail-show, close-early", parsed.Error);
     }
 
+    [Theory]
+    [InlineData("rewarded")]
+    [InlineData("interstitial")]
+    [InlineData("app-open")]
+    [InlineData("banner")]
+    [InlineData("medium-rect")]
+    [InlineData("purchase")]
+    [InlineData("review")]
+    public void A_preview_shows_its_screen_once_the_start_has_settled(string what)
+    {
+        using var rt = new Runtime();
+        var s = new ServiceSettings();
+        s.ads.loadSeconds = 0.1f;
+        var set = GameServices.Install(rt, s);
+        ServicePreview.Start(rt, what);
+        rt.Run(1);
+        set.Ads.DisplayBanner(false); // the banner shown at start, out of the way
+        rt.Run(30);
+        Assert.Null(set.Simulator!.Current);
+        rt.Run(50);
+        var sim = set.Simulator;
+        string shown = sim.Current?.Kind.ToString() ?? (sim.BannerVisible ? "banner" : sim.MediumRectangles.Any(r => r.IsShown) ? "medium-rect"
+            : set.Store.dialog!.IsOpen ? "purchase" : set.Review.IsOpen ? "review" : "nothing");
+        string expected = what switch { "rewarded" => "Rewarded", "interstitial" => "Interstitial", "app-open" => "AppOpen", _ => what };
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void The_preview_option_takes_only_known_screens()
+    {
+        Assert.Equal("purchase", CommandLineParser.Parse(["--preview", "purchase"]).Options!.Preview);
+        Assert.Contains("rewarded, interstitial, app-open, banner, medium-rect, purchase, review", CommandLineParser.Parse(["--preview", "shop"]).Error);
+    }
+
     [Fact]
     public void A_service_asked_for_in_a_runtime_without_them_is_made_on_the_spot_and_lives_through_scene_loads()
     {

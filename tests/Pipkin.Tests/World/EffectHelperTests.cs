@@ -202,3 +202,89 @@ public class EffectHelperTests
         Assert.InRange(frames, (int)MathF.Round(seconds * 60), (int)MathF.Round(seconds * 60) + 2);
     }
 }
+
+public class MoveAndRotateFaultTests
+{
+    sealed class Host : Behaviour { }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_move_of_no_time_lands_at_the_end_at_once_and_ends(float time, float timeScale)
+    {
+        using var rt = new Runtime();
+        var host = new GameObject("host").AddComponent<Host>();
+        var item = new GameObject("item");
+        var col = item.AddComponent<BoxCollider2D>();
+        col.Enabled = false;
+        var end = new Vec3(2, 3, 0);
+        rt.Time.TimeScale = timeScale;
+        var move = host.StartCoroutine(CommonMoveObject.MoveObject(item, Vec3.Zero, end, time));
+        rt.Run(3);
+        Assert.Equal(end, item.Transform.Position);
+        Assert.True(move.IsDone);
+        Assert.True(col.Enabled);
+        var bounce = host.StartCoroutine(CommonMoveObject.BounceObject(item, Vec3.Zero, end, time));
+        rt.Run(4);
+        Assert.True(bounce.IsDone);
+        Assert.Equal(Vec3.Zero, item.Transform.Position);
+    }
+
+    [Theory]
+    // An object turned a quarter about z, spun 30° about x: about its own x (now the world's y) or the world's x.
+    [InlineData(AutoRotate.Space.Self, 0f, 30f, 90f)]
+    [InlineData(AutoRotate.Space.World, 30f, 0f, 90f)]
+    public void AutoRotate_turns_about_the_axes_of_its_space(AutoRotate.Space space, float x, float y, float z)
+    {
+        using var rt = new Runtime();
+        var spinner = new GameObject("spinner");
+        spinner.Transform.LocalEulerAngles = new Vec3(0, 0, 90);
+        var rotate = spinner.AddComponent<AutoRotate>();
+        rotate.RotationSpeed = new Vec3(30 * 60, 0, 0);
+        rotate.RotationSpace = space;
+        rt.Tick();
+        var e = spinner.Transform.LocalEulerAngles;
+        Assert.Equal(x, e.x, 3);
+        Assert.Equal(y, e.y, 3);
+        Assert.Equal(z, e.z, 3);
+    }
+
+    [Fact]
+    public void Turning_in_world_space_under_a_turned_parent_uses_the_worlds_axes()
+    {
+        using var rt = new Runtime();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalEulerAngles = new Vec3(0, 0, 90);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.Rotate(new Vec3(30, 0, 0), selfSpace: false);
+        // The world's x is the parent's −y.
+        Assert.Equal(new Vec3(0, 330, 0), Round(child.Transform.LocalEulerAngles));
+        child.Transform.LocalEulerAngles = Vec3.Zero;
+        child.Transform.Rotate(new Vec3(30, 0, 0), selfSpace: true);
+        Assert.Equal(new Vec3(30, 0, 0), Round(child.Transform.LocalEulerAngles));
+    }
+
+    static Vec3 Round(Vec3 v) => new(MathF.Round(v.x, 3), MathF.Round(v.y, 3), MathF.Round(v.z, 3));
+
+    [Fact]
+    public void Euler_angles_read_back_from_a_rotation_give_the_same_rotation()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            var e = new Vec3(random.Next(-180, 180), random.Next(-180, 180), random.Next(-180, 180));
+            var r = Rotation3.FromEuler(e);
+            var back = Rotation3.FromEuler(r.ToEuler());
+            foreach (var v in new[] { new Vec3(1, 0, 0), new Vec3(0, 1, 0), new Vec3(0, 0, 1) })
+            {
+                var a = r.Apply(v);
+                var b = back.Apply(v);
+                Assert.True(MathF.Abs(a.x - b.x) + MathF.Abs(a.y - b.y) + MathF.Abs(a.z - b.z) < 1e-3f, $"{e}: {a} against {b}");
+            }
+        }
+    }
+}
