@@ -38,7 +38,7 @@ public sealed class Sleeper : Behaviour
 
     /// <summary>The parts that work every frame; health, crumbling and the engine's colliders, pictures and sound are left alone.</summary>
     static bool Pauses(Behaviour b) => b is CharacterController2D or SimpleWalk or SimpleJump or Beetle or Snail or GiveDamageToPlayer
-        or PathMovement or MagnetFly or TrampOline or FallDown or Mushroom or Coin or Animator;
+        or PathMovement or MagnetFly or TrampOline or FallDown or Mushroom or Coin or Animator or ShowAds;
 
     internal void Sleep()
     {
