@@ -13,7 +13,7 @@ public sealed class StoreReview : Behaviour
     Canvas? canvas;
     readonly List<Button> stars = new();
 
-    public static StoreReview Instance => ServiceRegistry.Get<StoreReview>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Review;
+    public static StoreReview Instance => ServiceRegistry.Get<StoreReview>(Runtime.Current) ?? GameServices.Reach<StoreReview>(Runtime.Current, set => set.Review);
 
     public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf;
     /// <summary>Stars given at the last answer; 0 for "Not now" or no answer yet.</summary>
