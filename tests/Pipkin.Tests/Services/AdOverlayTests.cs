@@ -71,6 +71,23 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void The_keyboard_choice_goes_to_the_close_button_and_back_to_the_game_when_the_advert_closes()
+    {
+        using var w = new AdWorld();
+        var canvas = new GameObject("Pause").AddComponent<Canvas>();
+        var resume = ServiceUi.Button(canvas.GameObject, "Resume", "Resume", "ui/button_green", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 100), () => { });
+        w.rt.Ui.Selected = resume;
+        w.Ads.ShowInter();
+        w.Frames(2);
+        Assert.Same(w.Sim.overlay!.CloseButton, w.rt.Ui.Selected);
+        w.rt.Input.SetKey(InputKey.Confirm, true); w.Frames(1);
+        w.rt.Input.SetKey(InputKey.Confirm, false); w.Frames(1);
+        Assert.Null(w.Sim.Current);
+        w.Frames(1);
+        Assert.Same(resume, w.rt.Ui.Selected);
+    }
+
+    [Fact]
     public void The_banner_strip_hides_under_a_full_screen_advert_and_the_medium_rectangle_sits_in_its_corner()
     {
         using var w = new AdWorld();
