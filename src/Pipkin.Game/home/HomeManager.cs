@@ -175,6 +175,15 @@ public sealed class HomeManager : Behaviour
 
     public void ShowRewardVideo() => Show(rewardVideo);
 
+    /// <summary>The daily login calendar.</summary>
+    public void ShowDaily() => Show(dailyPanel);
+
+    public void CloseDaily()
+    {
+        Hide(dailyPanel);
+        UpdateCoin();
+    }
+
     public void CloseRewardVideo()
     {
         UpdateCoin();
