@@ -51,8 +51,11 @@ public sealed class RenderList
     public IReadOnlyList<SpriteRenderer> Prepare()
     {
         if (holes > 0) Compact();
-        var table = Layers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i]!.ResolveLayer(table);
+        if (renderers.Count > 0)
+        {
+            var table = Layers;
+            for (int i = 0; i < renderers.Count; i++) renderers[i]!.ResolveLayer(table);
+        }
         if (!IsSorted()) renderers.Sort(DrawOrder.Instance);
         ready.Clear();
         for (int i = 0; i < renderers.Count; i++)

@@ -38,10 +38,11 @@ public static class HomeSceneBuilder
         home.animIcon = HeroIcon(rt, root, new Vec2(-560, -200));
 
         var play = UiKit.Button(rt, root, "Play", "PLAY", new Vec2(0, -150), new Vec2(560, 170), home.ShowLevelPanel, UiKit.Style.Green, "ui/icon_next");
-        var video = UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
+        UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
         var settings = UiKit.IconButton(rt, root, "Settings", "ui/icon_settings", new Vec2(860, 470), 110, home.OpenSetting, UiKit.Style.Blue);
+        UiKit.IconButton(rt, root, "Daily", "ui/icon_gift", new Vec2(860, 330), 110, home.ShowDaily, UiKit.Style.Green);
+        UiKit.IconButton(rt, root, "Gacha", "ui/icon_wheel", new Vec2(860, 190), 110, home.ShowGacha, UiKit.Style.Green);
         settings.backButton = true; // Esc on the bare home screen opens the settings, where quit is
-        _ = video;
 
         var panels = UiKit.Screen("Home Panels");
         home.levelPanel = LevelSelect(rt, panels, home).GameObject;
@@ -51,6 +52,9 @@ public static class HomeSceneBuilder
         buttons.Add(new("Quit", "QUIT", "ui/icon_close", home.QuitGame, UiKit.Style.Red));
         home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting, buttons.ToArray()).GameObject;
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
+        home.dailyPanel = DailyPanelBuilder.Build(rt, panels, home).GameObject;
+        home.gachaPanel = GachaPanelBuilder.Build(rt, panels, home).GameObject;
+        home.spinPanel = RewardWheelBuilder.Build(rt, panels, "SpinPanel", "LUCKY WHEEL", RewardWheelBuilder.Kind.Start, home.CloseSpin, onClaimPressed: home.ClaimSpin).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);
         home.showRewardPanel = popup.GameObject;
         home.showRewardText = content;
@@ -91,7 +95,8 @@ public static class HomeSceneBuilder
 
     static LevelPanel LevelSelect(Runtime rt, Canvas canvas, HomeManager home)
     {
-        var panel = UiKit.Panel(rt, canvas, "LevelPanel", LevelPanel.Title(0), new Vec2(1720, 1040));
+        // Above the banner strip along the bottom edge.
+        var panel = UiKit.Panel(rt, canvas, "LevelPanel", LevelPanel.Title(0), new Vec2(1720, 920), new Vec2(0, (AdOverlay.BannerHeight + 20) / 2));
         panel.onBack = home.BackToHome;
         var body = panel.Content;
         var levels = panel.GameObject.AddComponent<LevelPanel>();
@@ -108,35 +113,35 @@ public static class HomeSceneBuilder
             levels.BackGround[p] = rt.Resources.GetSprite($"backdrops/bg{Math.Max(1, LevelLoader.WorldOf(LevelLoader.FileNumber(p * LevelPanel.PageSize + 1)))}_0");
         levels.panelIndex = LevelPanel.PageOf(LevelPanel.Unlocked);
 
-        var page = UiKit.Image(rt, body, "PageBackground", "backdrops/bg1_0", new Vec2(0, -30), new Vec2(1344, 756));
+        var page = UiKit.Image(rt, body, "PageBackground", "backdrops/bg1_0", new Vec2(0, -20), new Vec2(1216, 684));
         levels.levelPanel = page;
         levels._itemList = new GameObject[LevelPanel.PageSize];
         for (int j = 0; j < LevelPanel.PageSize; j++)
         {
             int col = j % 5, row = j / 5;
-            levels._itemList[j] = LevelButton(rt, page.Transform, levels, j + 1, new Vec2(-512 + col * 256, 282 - row * 188));
+            levels._itemList[j] = LevelButton(rt, page.Transform, levels, j + 1, new Vec2(-464 + col * 232, 255 - row * 170));
         }
 
-        levels.left = UiKit.IconButton(rt, body, "PrePanel", "home/arrow_left", new Vec2(-780, -30), 120, levels.PrePanel, UiKit.Style.Blue).GameObject;
-        levels.right = UiKit.IconButton(rt, body, "NextPanel", "home/arrow_right", new Vec2(780, -30), 120, levels.NextPanel, UiKit.Style.Blue).GameObject;
+        levels.left = UiKit.IconButton(rt, body, "PrePanel", "home/arrow_left", new Vec2(-740, -20), 120, levels.PrePanel, UiKit.Style.Blue).GameObject;
+        levels.right = UiKit.IconButton(rt, body, "NextPanel", "home/arrow_right", new Vec2(740, -20), 120, levels.NextPanel, UiKit.Style.Blue).GameObject;
         levels.left.GetComponent<Button>()!.hotkey = InputKey.PageUp;
         levels.right.GetComponent<Button>()!.hotkey = InputKey.PageDown;
         levels.left.GetComponent<Button>()!.navigable = false;
         levels.right.GetComponent<Button>()!.navigable = false;
 
-        levels.firstHalf = UiKit.Label(body, "PageCounter", "1/", new Vec2(-60, -465), 56, "font", 120);
+        levels.firstHalf = UiKit.Label(body, "PageCounter", "1/", new Vec2(-60, -405), 56, "font", 120);
         levels.firstHalf.alignment = TextAnchor.MiddleRight;
-        levels.secondHalf = UiKit.Label(body, "PageTotal", pages.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(60, -465), 56, "font", 120);
+        levels.secondHalf = UiKit.Label(body, "PageTotal", pages.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(60, -405), 56, "font", 120);
         levels.secondHalf.alignment = TextAnchor.MiddleLeft;
 
-        UiKit.IconButton(rt, body, "BackToHome", "ui/icon_home", new Vec2(-780, 440), 110, home.BackToHome, UiKit.Style.Red).navigable = false;
-        home.coinText.Add(Counter(rt, body, "LevelCoins", "ui/icon_coin", new Vec2(690, 440)));
+        UiKit.IconButton(rt, body, "BackToHome", "ui/icon_home", new Vec2(-770, 380), 110, home.BackToHome, UiKit.Style.Red).navigable = false;
+        home.coinText.Add(Counter(rt, body, "LevelCoins", "ui/icon_coin", new Vec2(690, 380)));
         return levels;
     }
 
     static GameObject LevelButton(Runtime rt, Transform parent, LevelPanel levels, int place, Vec2 at)
     {
-        var image = UiKit.Image(rt, parent, "Level" + place, "home/level_open", at, new Vec2(200, 160));
+        var image = UiKit.Image(rt, parent, "Level" + place, "home/level_open", at, new Vec2(190, 150));
         image.type = ImageType.Sliced;
         image.raycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
@@ -145,10 +150,9 @@ public static class HomeSceneBuilder
         button.onClick.AddListener(() => levels.LoadLevel(place));
         image.GameObject.AddComponent<FocusLook>();
         var t = image.Transform;
-        var number = UiKit.Label(t, "Text", place.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(0, 16), 76, "fontbig", 200);
-        _ = number;
-        UiKit.Image(rt, t, "Star", "home/stars_3", new Vec2(0, -48), new Vec2(120, 42));
-        var marker = UiKit.Image(rt, t, "Selected", "home/marker", new Vec2(78, 58), new Vec2(56, 56));
+        UiKit.Label(t, "Text", place.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vec2(0, 14), 72, "fontbig", 190);
+        UiKit.Image(rt, t, "Star", "home/stars_3", new Vec2(0, -45), new Vec2(120, 42));
+        var marker = UiKit.Image(rt, t, "Selected", "home/marker", new Vec2(74, 54), new Vec2(52, 52));
         marker.GameObject.SetActive(false);
         var lockIcon = UiKit.Image(rt, t, "Lock", "ui/icon_lock", new Vec2(0, 0), new Vec2(80, 80));
         lockIcon.GameObject.SetActive(false);

@@ -153,29 +153,13 @@ public static class GameScreenLayout
 
     static void Pause(Runtime rt, UIManager ui, Canvas canvas)
     {
-        var p = Panel(rt, canvas, "PausePanel", "PAUSED", 760);
-        p.AddButton("Resume", "Resume", new Vec2(0, 150), ButtonSize, ui.Resume, UiKit.Style.Green, "ui/icon_next");
-        Switch(p, "Sound", new Vec2(0, 20), () => PrefKeys.Sound.Get() == 0, ui.SetSound, "ui/icon_sound", "ui/icon_sound_off");
-        Switch(p, "Music", new Vec2(0, -110), () => PrefKeys.Music.Get() == 0, ui.SetMusic, "ui/icon_music", "ui/icon_music_off");
-        p.AddButton("Home", "Home", new Vec2(0, -240), ButtonSize, ui.QuitToHome, UiKit.Style.Red, "ui/icon_home");
+        var p = Panel(rt, canvas, "PausePanel", "PAUSED", 640);
+        p.AddButton("Resume", "Resume", new Vec2(0, 90), ButtonSize, ui.Resume, UiKit.Style.Green, "ui/icon_next");
+        p.AddButton("Settings", "Settings", new Vec2(0, -40), ButtonSize, () => ui.ShowSetting(true), UiKit.Style.Blue, "ui/icon_settings");
+        p.AddButton("Home", "Home", new Vec2(0, -170), ButtonSize, ui.QuitToHome, UiKit.Style.Red, "ui/icon_home");
         p.onBack = ui.Resume;
         ui.pausePanel = p;
-    }
-
-    /// <summary>An on/off button whose label and icon follow the stored setting.</summary>
-    static void Switch(UiPanel p, string name, Vec2 at, Func<bool> isOn, Action<bool> set, string onIcon, string offIcon)
-    {
-        var rt = p.GameObject.Runtime!;
-        Button? b = null;
-        b = p.AddButton(name, name, at, ButtonSize, () => { set(!isOn()); Show(); }, UiKit.Style.Blue, onIcon);
-        void Show()
-        {
-            bool on = isOn();
-            if (UiKit.LabelOf(b!) is { } label) label.text = name + (on ? ": On" : ": Off");
-            if (b!.Transform.Find("Icon")?.GameObject.GetComponent<Image>() is { } icon) icon.sprite = rt.Resources.GetSprite(on ? onIcon : offIcon);
-        }
-        Show();
-        b.GameObject.AddComponent<OnEnableCall>().call = Show;
+        ui.settingPanel = SettingsPanel.Build(rt, canvas, () => ui.ShowSetting(false));
     }
 
     static void Shop(Runtime rt, UIManager ui, Canvas canvas)
@@ -235,7 +219,9 @@ public static class GameScreenLayout
         p.AddButton("Replay", "Replay", new Vec2(240, -160), new Vec2(440, 110), () => ui.Replay(true), UiKit.Style.Green, "ui/icon_replay");
         p.AddButton("Levels", "Levels", new Vec2(-240, -290), new Vec2(440, 110), ui.SelectLevel, UiKit.Style.Green, "ui/icon_wheel");
         p.AddButton("Home", "Home", new Vec2(240, -290), new Vec2(440, 110), ui.Home, UiKit.Style.Red, "ui/icon_home");
-        p.AddButton("Social", "Our page", new Vec2(0, -400), new Vec2(440, 90), ui.ShowFB, UiKit.Style.Blue, "ui/icon_gift");
+        var social = p.AddButton("Social", "Our page", new Vec2(0, -400), new Vec2(440, 90), ui.ShowFB, UiKit.Style.Blue, "ui/icon_gift");
+        // Without a community page the button is not offered.
+        p.GameObject.AddComponent<OnEnableCall>().call = () => social.GameObject.SetActive(SocialService.Instance.HasPage);
         p.firstFocus = next;
         ui.levelClearPanel = p;
     }
@@ -260,10 +246,17 @@ public static class GameScreenLayout
         var content = UiKit.Place(reward.Content, "Content", new Vec2(0, 40), new Vec2(600, 160));
         UiKit.Image(rt, content.Transform, "Icon", "ui/icon_coin", new Vec2(-120, 0), new Vec2(96, 96));
         UiKit.Label(content.Transform, "Amount", "+0", new Vec2(80, 0), 80, "fontbig", 300);
-        reward.AddButton("Ok", "OK", new Vec2(0, -170), ButtonSize, ui.CloseRewardPanel);
-        reward.onBack = ui.CloseRewardPanel;
+        reward.AddButton("Ok", "OK", new Vec2(0, -170), ButtonSize, ui.CloseRewardItem);
+        reward.onBack = ui.CloseRewardItem;
         ui.showRewardPanel = reward;
         ui.showRewardText = content.GameObject;
+
+        var prize = UiKit.Panel(rt, canvas, "CheckpointRewardPanel", "RESCUED!", new Vec2(1000, 600), default, mask: false);
+        prize.AddText("Thanks", "Thank you for the help!", new Vec2(0, 110), 52);
+        prize.AddButton("Double", "Double my coins", new Vec2(0, -20), new Vec2(520, 110), ui.WatchVideoCheckPoint, UiKit.Style.Green, "ui/icon_coin");
+        prize.AddButton("Close", "Close", new Vec2(0, -160), ButtonSize, ui.CloseCheckPointReward, UiKit.Style.Red, "ui/icon_close");
+        prize.onBack = ui.CloseCheckPointReward;
+        ui.checkpointRewardPanel = prize;
     }
 }
 

@@ -44,20 +44,6 @@ public sealed partial class UIManager
         if (IsPaused) Resume();
     }
 
-    /// <summary>Turns the sound effects on or off and keeps the choice ("Sound" 1 is off).</summary>
-    public void SetSound(bool on)
-    {
-        PrefKeys.Sound.Set(on ? 0 : 1);
-        if (on) AudioManager.Instance.OnSound(); else AudioManager.Instance.OffSound();
-    }
-
-    /// <summary>Turns the music on or off and keeps the choice ("Music" 1 is off).</summary>
-    public void SetMusic(bool on)
-    {
-        PrefKeys.Music.Set(on ? 0 : 1);
-        if (on) AudioManager.Instance.OnMusic(); else AudioManager.Instance.OffMusic();
-    }
-
     public void Back() => QuitToHome();
 
     public void QuitToHome()

@@ -32,10 +32,13 @@ public sealed class DeviceInput
     public bool ToggleOverlay { get; private set; }
     public bool SaveScreenshot { get; private set; }
 
-    /// <summary>Listens to the window's key presses and mouse buttons between polls; answers why the mouse is only polled, if it is.</summary>
-    public string? Attach(Microsoft.Xna.Framework.GameWindow window)
-    {
+    /// <summary>Listens to the window's key presses between polls.</summary>
+    public void Attach(Microsoft.Xna.Framework.GameWindow window) =>
         window.KeyDown += (_, e) => { int k = (int)e.Key; if (k > 0 && k < KeyTableSize) tapped[k] = true; };
+
+    /// <summary>Listens to the mouse buttons between polls (once the window is up); answers why the mouse is only polled, if it is.</summary>
+    public string? WatchMouse()
+    {
         string? problem = null;
         mouseWatch ??= SdlMouseWatch.TryStart(mouseLatch, out problem);
         return mouseWatch == null ? problem : null;

@@ -29,7 +29,8 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     UiRenderer? ui;
     DebugOverlay? overlay;
     bool applying, frameBegun, focused = true;
-    string? mouseProblem;
+    bool watching;
+    int finishedUpdates;
     int windowW, windowH;
 
     public PipkinWindow(GameSession session, HostOptions options)
@@ -54,7 +55,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Pipkin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        mouseProblem = input.Attach(Window);
+        input.Attach(Window);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
     }
@@ -85,13 +86,14 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
         overlay = new DebugOverlay(font != null && fontTexture != null ? new TextDrawer(font, fontTexture) : null, pixel);
-        if (mouseProblem != null) rt.Log.Info($"Mouse buttons are polled once a frame ({mouseProblem}); a click shorter than a frame can be missed.");
         session.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (session.Finished) { if (options.Screenshot == null) Exit(); return; }
+        // A finished run ends after its last frame is drawn (the first update comes before any draw);
+        // a window that draws nothing (minimised) still ends a second later.
+        if (session.Finished) { if (options.Screenshot == null && ++finishedUpdates > 60) Exit(); return; }
         if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
         var rt = session.Runtime;
         if (focused)
@@ -125,6 +127,13 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         stats.EndFrame(LastDrawCalls);
+        // After the first frame is up, not before it: nobody clicks a window not yet drawn.
+        if (!watching)
+        {
+            watching = true;
+            if (input.WatchMouse() is string problem)
+                session.Runtime.Log.Info($"Mouse buttons are polled once a frame ({problem}); a click shorter than a frame can be missed.");
+        }
         frameBegun = false;
         if (session.Finished) Exit();
     }

@@ -26,6 +26,10 @@ public sealed class SceneRenderer : IDisposable
     long[] keys = new long[1024];
     int count;
     RenderTarget2D? art, enlarged;
+    // Bindings made once per target: binding a target by itself allocates an array every time.
+    RenderTargetBinding[]? artBinding, enlargedBinding;
+    bool empty;
+    Color background;
 
     public SceneRenderer(AtlasTextures textures, Texture2D pixel)
     {
@@ -50,17 +54,22 @@ public sealed class SceneRenderer : IDisposable
         var cp = cam.Transform.Position;
         var layout = WorldLayout.Compute(view, cam.orthographicSize, cp.x, cp.y, ArtPixelsPerUnit);
         Layout = layout;
-        art = Fit(device, art, layout.ArtWidth, layout.ArtHeight);
-        device.SetRenderTarget(art);
         var bg = cam.backgroundColor;
-        device.Clear(ToXna(new EColor(bg.r, bg.g, bg.b, 1f)));
+        background = ToXna(new EColor(bg.r, bg.g, bg.b, 1f));
+        var list = rt.RenderList.Prepare();
+        // Nothing to draw (a loading screen): the background alone, without the pictures.
+        empty = list.Count == 0;
+        if (empty) { DrawnItems = 0; return true; }
+        art = Fit(device, art, ref artBinding, layout.ArtWidth, layout.ArtHeight);
+        device.SetRenderTargets(artBinding);
+        device.Clear(background);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        DrawSprites(batch, rt.RenderList.Prepare(), layout);
+        DrawSprites(batch, list, layout);
         batch.End();
         if (layout.Upscale > 1)
         {
-            enlarged = Fit(device, enlarged, layout.ArtWidth * layout.Upscale, layout.ArtHeight * layout.Upscale);
-            device.SetRenderTarget(enlarged);
+            enlarged = Fit(device, enlarged, ref enlargedBinding, layout.ArtWidth * layout.Upscale, layout.ArtHeight * layout.Upscale);
+            device.SetRenderTargets(enlargedBinding);
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
             batch.Draw(art, new Rectangle(0, 0, enlarged.Width, enlarged.Height), Color.White);
             batch.End();
@@ -72,10 +81,17 @@ public sealed class SceneRenderer : IDisposable
     public void Compose(SpriteBatch batch, Letterbox view)
     {
         var layout = Layout;
-        var source = layout.Upscale > 1 ? enlarged : art;
-        if (source == null) return;
         _ = view;
         var area = layout.Area;
+        if (empty)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque);
+            batch.Draw(pixel, new Rectangle(area.X, area.Y, area.Width, area.Height), background);
+            batch.End();
+            return;
+        }
+        var source = layout.Upscale > 1 ? enlarged : art;
+        if (source == null) return;
         batch.GraphicsDevice.ScissorRectangle = new Rectangle(area.X, area.Y, area.Width, area.Height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, layout.Exact ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, scissor);
         var (x, y) = layout.ToWindow(0, 0);
@@ -83,11 +99,13 @@ public sealed class SceneRenderer : IDisposable
         batch.End();
     }
 
-    static RenderTarget2D Fit(GraphicsDevice device, RenderTarget2D? target, int w, int h)
+    static RenderTarget2D Fit(GraphicsDevice device, RenderTarget2D? target, ref RenderTargetBinding[]? binding, int w, int h)
     {
-        if (target != null && target.Width == w && target.Height == h) return target;
+        if (target != null && target.Width == w && target.Height == h && binding != null) return target;
         target?.Dispose();
-        return new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        binding = new[] { new RenderTargetBinding(target) };
+        return target;
     }
 
     void DrawSprites(SpriteBatch batch, IReadOnlyList<SpriteRenderer> list, in WorldLayout layout)

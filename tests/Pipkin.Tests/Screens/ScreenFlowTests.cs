@@ -76,23 +76,25 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void The_pause_menu_switches_sound_and_music_and_keeps_the_choice()
+    public void The_pause_menu_opens_the_settings_whose_switch_keeps_the_choice_and_closing_them_goes_back_to_the_level()
     {
         using var s = new ScreenScene().Ready();
         var ui = s.Ui;
-        ui.Pause();
-        s.Run(1);
+        s.Esc();
         s.Tap(InputKey.Down);
-        Assert.Equal("Sound", s.Rt.Ui.Selected!.Name);
+        Assert.Equal("Settings", s.Rt.Ui.Selected!.Name);
+        s.Tap(InputKey.Confirm);
+        Assert.True(ui.settingPanel!.IsOpen);
+        Assert.False(ui.pausePanel!.IsOpen);
+        Assert.Equal(0f, s.Rt.Time.TimeScale);
         s.Tap(InputKey.Confirm);
         Assert.Equal(1, PrefKeys.Sound.Get());
-        Assert.Equal("Sound: Off", UiKit.LabelOf((Button)s.Rt.Ui.Selected)!.text);
-        s.Tap(InputKey.Down);
-        s.Tap(InputKey.Confirm);
-        Assert.Equal(1, PrefKeys.Music.Get());
-        s.Tap(InputKey.Confirm);
-        Assert.Equal(0, PrefKeys.Music.Get());
-        Assert.True(ui.pausePanel!.IsOpen);
+        s.Esc();
+        Assert.False(ui.settingPanel.IsOpen);
+        Assert.False(ui.pausePanel.IsOpen);
+        Assert.Equal(1f, s.Rt.Time.TimeScale);
+        Assert.True(ui.IsPlaying);
+        Assert.Equal(1, PrefKeys.Sound.Get());
     }
 
     [Fact]
