@@ -14,6 +14,7 @@ public static class Program
           preview DIR      write map copies with the objects as a tile layer, for tmxrasterizer
           sketch N         print the sketch the level plan makes for level N
           replays [N...] [-j JOBS]  find a script that finishes each level (2..80 by default) and write content/replays/level<N>.txt
+          replay-table     replay the committed scripts and write their table again (no search)
           run N [SCRIPT]   play level N headless with a script and print how it ends
           levels [MAP...]  check that every shipped map (or the ones named) can be played through; a report per map
         """;
@@ -69,6 +70,7 @@ public static class Program
                 case "solve-one" when args.Length == 2 && int.TryParse(args[1], out int one):
                     Console.WriteLine(Replays.SolveOne(Generator.FindRoot(), one, Console.Error).Wire());
                     return 0;
+                case "replay-table": return Replays.Retable(Generator.FindRoot(), Console.Out);
                 case "replays":
                 {
                     int jobs = Math.Max(1, Environment.ProcessorCount - 1);

@@ -27,6 +27,7 @@ public readonly record struct Press(int Frame, GameControl Control, bool Down)
 public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
 
 /// <summary>What a headless run of a level did: how it ended, where the hero got, the time and coins.</summary>
+/// <remarks><see cref="MaxX"/> is the furthest x the living hero got to.</remarks>
 public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame)
 {
     public bool Cleared => End == RunEnd.Cleared;
@@ -91,7 +92,7 @@ public sealed class LevelRun : IFrameHook
         {
             this.level = level;
             data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-            session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data }, new SilentAudioOutput(), TextWriter.Null);
+            session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data, Ads = AdMode.Never }, new SilentAudioOutput(), TextWriter.Null);
             hook = new LevelRun(session.Runtime, null, stopAtDeath: true);
             session.Runtime.AddHook(hook);
             // Physics settings outlive scenes (the hurt hero switches layer pairs off): each run starts from the first ones.
@@ -163,7 +164,7 @@ public sealed class LevelRun : IFrameHook
             if (firstPlaying < 0 && ui.IsPlaying && !ui.LoadingPanelShown) firstPlaying = frame;
             float x = hero.Transform.Position.x;
             lastX = x;
-            if (x > maxX) maxX = x;
+            if (x > maxX && !hero.IsDead) maxX = x;
             if (x > progressX + 0.5f) { progressX = x; progressFrame = frame; }
             if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
             wasDead = hero.IsDead;
@@ -217,7 +218,8 @@ public sealed class LevelRun : IFrameHook
         try
         {
             GameManager.ResetProcessState();
-            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = maxFrames, Script = scriptPath };
+            // No adverts: a run plays the level alone, as `--ads never` does.
+            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = maxFrames, Script = scriptPath, Ads = AdMode.Never };
             using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
             var run = new LevelRun(session.Runtime, scriptPath == null ? presses : null, stopAtDeath);
             session.Runtime.AddHook(run);

@@ -47,7 +47,8 @@ public static class Replays
         var found = solver.Solve(Budget);
         if (found == null)
         {
-            // The furthest try, to look at: --script it with --trace.
+            // No script is better than a stale one; the furthest try is kept aside to look at (--script it with --trace).
+            if (File.Exists(PathOf(root, level))) File.Delete(PathOf(root, level));
             File.WriteAllText(Path.Combine(Path.GetTempPath(), $"pipkin-best-level{level}.txt"), Press.Script(solver.BestPresses, new[] { $"furthest try, x {solver.BestX:F1}" }));
             var probe = LevelRun.Play(level, new List<Press>(), 120);
             return new ReplayRow(level, false, "not-found-past-x-" + (int)solver.BestX, 0, probe.TimeLimit, 0, 0, solver.Runs, sw.Elapsed.TotalSeconds);
@@ -92,11 +93,34 @@ public static class Replays
             rows.Add(row);
             lock (output) output.WriteLine(row.Line() + (err.Result.Length > 0 ? "  " + err.Result.Split('\n')[0] : ""));
         });
+        // Level 1's script is written by hand; the table shows how it plays too.
+        string hand = PathOf(root, 1);
+        if (File.Exists(hand))
+        {
+            var r1 = Verify(hand, 1);
+            rows.Add(new ReplayRow(1, r1.Cleared, r1.Cleared ? "cleared-(by-hand)" : "replay-" + r1.End.ToString().ToLowerInvariant(), r1.TimeUsed, r1.TimeLimit, r1.Coins, r1.Deaths, 0, 0));
+        }
         var all = rows.OrderBy(r => r.Level).ToList();
         string table = Table(MergeWithCommitted(root, all));
         File.WriteAllText(Path.Combine(root, "content", "replays", "README.md"), table);
-        output.WriteLine($"{all.Count(r => r.Found)} of {all.Count} levels solved in {sw.Elapsed.TotalMinutes:F1} min; table in content/replays/README.md");
+        output.WriteLine($"{all.Count(r => r.Found && r.Level > 1)} of {all.Count(r => r.Level > 1)} levels solved in {sw.Elapsed.TotalMinutes:F1} min; table in content/replays/README.md");
         return all.All(r => r.Found) ? 0 : 1;
+    }
+
+    /// <summary>Writes the table of the committed scripts again from fresh replays (no search).</summary>
+    public static int Retable(string root, TextWriter output)
+    {
+        var rows = new List<ReplayRow>();
+        for (int level = 1; level <= 80; level++)
+        {
+            string path = PathOf(root, level);
+            if (!File.Exists(path)) continue;
+            var r = Verify(path, level);
+            rows.Add(new ReplayRow(level, r.Cleared, r.Cleared ? (level == 1 ? "cleared-(by-hand)" : "cleared") : "replay-" + r.End.ToString().ToLowerInvariant(), r.TimeUsed, r.TimeLimit, r.Coins, r.Deaths, 0, 0));
+        }
+        File.WriteAllText(Path.Combine(root, "content", "replays", "README.md"), Table(MergeWithCommitted(root, rows)));
+        output.WriteLine($"{rows.Count(r => r.Found)} of {rows.Count} scripts reach their goal");
+        return rows.All(r => r.Found) ? 0 : 1;
     }
 
     /// <summary>Rows of levels solved now, and the committed table's rows of the others.</summary>

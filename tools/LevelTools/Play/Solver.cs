@@ -104,7 +104,8 @@ public sealed class Solver
                 var r = Run(child);
                 if (r.Cleared) return (child, r);
                 // Only tries that get further than where their parent failed are worth going on from.
-                if (r.MaxX > node.Result.MaxX + 0.25f || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 0.1f))
+                // A try that lives longer a little short of it (waiting on a platform, say) is worth it too.
+                if (r.MaxX > node.Result.MaxX + 0.25f || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 6))
                 {
                     var n = new Node(child, r, 0);
                     open.Enqueue(n, -n.Score);
@@ -140,7 +141,7 @@ public sealed class Solver
         static Press R(int f, bool down) => new(f, GameControl.Right, down);
         static Press L(int f, bool down) => new(f, GameControl.Left, down);
         // Latest first: the press closest to the trouble usually spoils least of what went well.
-        for (int f = fail; f >= from; f -= node.Tier == 0 ? 3 : 2)
+        for (int f = fail; f >= from; f -= 2)
         {
             if (node.Tier == 0) { list.Add(At(f, J(f), Ju(f + 1))); continue; }
             if (node.Tier == 1)
