@@ -22,8 +22,14 @@ public class LevelReplayTests
     /// </summary>
     static readonly int[] NotYetSolved = { 9, 12, 16, 23, 32, 33, 51, 59, 72 };
 
-    /// <summary>Bosses end boss levels; until the game has them, such a level cannot be finished.</summary>
-    static bool BossesInGame => typeof(Player).Assembly.GetType("Pipkin.Game.BossGenerate") != null;
+    /// <summary>Bosses end boss levels; until the boss spawner's template makes one, such a level cannot be finished.</summary>
+    static bool BossesInLevel(int level)
+    {
+        int world = LevelLoader.WorldOf(LevelLoader.FileNumber(level));
+        int slot = ShippedLevels.Catalogue.ByKey("boss_spawner")!.Slot;
+        string template = Path.Combine(ShippedLevels.ContentDir, "templates", LevelLoader.ResourceName(world, slot) + ".json");
+        return File.Exists(template) && File.ReadAllText(template).Contains("\"BossGenerate\"", StringComparison.Ordinal);
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Levels))]
@@ -32,7 +38,7 @@ public class LevelReplayTests
         string script = Replays.PathOf(Root, level);
         if (!File.Exists(script))
         {
-            Skip.If(Replays.IsBossLevel(Root, level) && !BossesInGame, $"level {level} ends with its boss, and the game has no bosses yet");
+            Skip.If(Replays.IsBossLevel(Root, level) && !BossesInLevel(level), $"level {level} ends with its boss, and the boss spawner makes no boss yet");
             Skip.If(NotYetSolved.Contains(level), $"the level player has found no script for level {level} yet");
             Assert.Fail($"level {level} has no replay: dotnet run --project tools/LevelTools -- replays {level}");
         }
