@@ -18,7 +18,8 @@ public sealed class LevelLoader : Behaviour
     public List<GameObject?> tilesList = new();
     public int _height;
     public int _width;
-    public static LevelLoader? _instance;
+    /// <summary>The live loader of this thread's runtime.</summary>
+    [ThreadStatic] public static LevelLoader? _instance;
     public int currentLevel;
     public UIManager? _uiManager;
 
