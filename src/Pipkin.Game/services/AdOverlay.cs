@@ -39,6 +39,7 @@ public sealed class AdOverlay
     FullScreenAd? shown;
     int shownSeconds = -1;
     bool shownEarned, shownCanClose;
+    Selectable? focusBefore;
 
     // Banner and medium rectangle.
     Canvas? strip;
@@ -71,10 +72,16 @@ public sealed class AdOverlay
         var ad = sim.Current;
         if (ad == null)
         {
-            if (screen != null && screen.GameObject.ActiveSelf) screen.GameObject.SetActive(false);
+            if (screen != null && screen.GameObject.ActiveSelf)
+            {
+                screen.GameObject.SetActive(false);
+                ServiceUi.GiveBackFocus(focusBefore);
+                focusBefore = null;
+            }
             shown = null;
             return;
         }
+        if (shown == null && (screen == null || !screen.GameObject.ActiveSelf)) focusBefore = Runtime.Current.Ui.Selected;
         if (screen == null) BuildScreen(sim);
         if (ad != shown) Dress(ad);
         if (!screen!.GameObject.ActiveSelf) screen.GameObject.SetActive(true);
@@ -100,7 +107,7 @@ public sealed class AdOverlay
             shownCanClose = canClose;
             close!.interactable = canClose;
             close.targetGraphic!.color = canClose ? Color.White : new Color(1, 1, 1, 0.35f);
-            if (canClose) Runtime.Current.Ui.Selected = close;
+            if (canClose) ServiceUi.TakeFocus(close);
         }
         Animate(ad);
     }
