@@ -65,6 +65,16 @@ def pointer():
     return im.bevel("V", "U", "W").outline("k").flip_v()
 
 
+def fruit(body, light, shade, leaf):
+    """A round fruit with a leaf: the character pieces of the wheels."""
+    im = Img(16, 16)
+    im.ellipse(8, 9, 6, 6, body)
+    im.ellipse(6, 7, 2, 2, light)
+    im.rect(8, 1, 1, 3, 'T')
+    im.rect(9, 1, 3, 2, leaf)
+    return im.bevel(body, light, shade).outline('k')
+
+
 def main():
     write_atlas_settings('rewards', ppu=16, padding=1)
     src = Source('rewards', 'rewards', 'Daily calendar pieces and the gacha wheel.')
@@ -76,6 +86,8 @@ def main():
     src.sprite('cell_today', glow_frame(), border=[4, 4, 4, 4])
     src.sprite('wheel', wheel())
     src.sprite('pointer', pointer())
+    src.sprite('orange', fruit('J', 'I', 'K', 'F'))
+    src.sprite('apple', fruit('V', 'U', 'W', 'F'))
     src.save()
 
 

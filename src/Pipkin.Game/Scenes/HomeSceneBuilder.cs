@@ -52,6 +52,7 @@ public static class HomeSceneBuilder
         home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting, buttons.ToArray()).GameObject;
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
         home.dailyPanel = DailyPanelBuilder.Build(rt, panels, home).GameObject;
+        home.spinPanel = RewardWheelBuilder.Build(rt, panels, "SpinPanel", "LUCKY WHEEL", RewardWheelBuilder.Kind.Start, home.CloseSpin, onClaimPressed: home.ClaimSpin).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);
         home.showRewardPanel = popup.GameObject;
         home.showRewardText = content;
