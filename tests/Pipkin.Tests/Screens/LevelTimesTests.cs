@@ -30,6 +30,10 @@ public class LevelTimesTests
     [InlineData("3 5", "seconds \"5\" is not a number from 10 to 999")]
     [InlineData("3 NaN", "seconds \"NaN\"")]
     [InlineData("3 1e9", "seconds \"1e9\"")]
+    [InlineData("0-5 100", "level \"0-5\"")]
+    [InlineData("3-x 100", "level \"3-x\"")]
+    [InlineData("3 9.99", "seconds \"9.99\"")]
+    [InlineData("3 999.5", "seconds \"999.5\"")]
     public void A_bad_line_is_reported_with_its_line_and_leaves_the_default(string line, string message)
     {
         var t = LevelTimes.Parse("1 150\n" + line, "t");
@@ -37,6 +41,17 @@ public class LevelTimesTests
         Assert.Contains(message.Replace("t:1:", "t:2:"), problem);
         Assert.Equal(LevelTimes.Default, t.For(3));
         Assert.Equal(150f, t.For(1));
+    }
+
+    [Theory]
+    [InlineData("3 10", 10f)]
+    [InlineData("3 999", 999f)]
+    [InlineData("3-3 45.5", 45.5f)]
+    public void Limits_at_the_ends_of_the_range_are_taken(string line, float seconds)
+    {
+        var t = LevelTimes.Parse(line, "t");
+        Assert.Empty(t.Problems);
+        Assert.Equal(seconds, t.For(3));
     }
 
     [Fact]
