@@ -24,6 +24,7 @@ public sealed class ShowAds : Behaviour, IRescueOffer
     /// <summary>True while the captive calls for help.</summary>
     public bool IsCalling { get; private set; }
     float waveClock;
+    HeroRef hero;
 
     protected override void Awake()
     {
@@ -67,12 +68,13 @@ public sealed class ShowAds : Behaviour, IRescueOffer
     {
         active?.SetActive(false);
         inactive?.SetActive(true);
-        player1 = HeroControls.ActiveHero(Rt);
+        player1 = hero.Get();
     }
 
     protected override void Update()
     {
-        player1 = HeroControls.ActiveHero(Rt) ?? player1;
+        // The hero is looked for again only once it is no longer active (no scene search every frame).
+        player1 = hero.Get() ?? player1;
         if (girl != null && player1 != null)
             girl.flipX = player1.Transform.Position.x <= girl.Transform.Position.x;
         if (!IsCalling || girl == null) return;

@@ -59,6 +59,26 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
 
     AdMode Mode(AdKind k) => settings.ModeOf(k);
 
+    protected override void Awake() => Rt.AddHook(new ControlsGuard(this));
+
+    // While a full-screen advert is open the level's controls are let go: the hero stops, and presses
+    // meant for the game (jump, pause, ...) do not reach it. Keys still held when it closes must be pressed again.
+    sealed class ControlsGuard : IFrameHook
+    {
+        readonly AdSimulator sim;
+        public ControlsGuard(AdSimulator sim) { this.sim = sim; }
+
+        public void BeginFrame()
+        {
+            if (sim.current == null || sim.IsDestroyed) return;
+            var controls = sim.GameObject.Runtime!.Controls;
+            controls.ReleaseAll();
+            controls.BeginFrame();
+        }
+
+        public void EndFrame() { }
+    }
+
     void Seed()
     {
         if (seeded) return;

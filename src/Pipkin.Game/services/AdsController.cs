@@ -71,7 +71,7 @@ public sealed class AdsController : Behaviour
     bool bannerHiddenForNoAds;
 
     /// <summary>The live controller of the current runtime; made with the other services when there is none yet.</summary>
-    public static AdsController Instance => ServiceRegistry.Get<AdsController>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Ads;
+    public static AdsController Instance => ServiceRegistry.Get<AdsController>(Runtime.Current) ?? GameServices.Reach<AdsController>(Runtime.Current, set => set.Ads);
 
     /// <summary>The live controller if there is one, without making one.</summary>
     public static AdsController? Existing => Runtime.CurrentOrNull is { } rt ? ServiceRegistry.Get<AdsController>(rt) : null;

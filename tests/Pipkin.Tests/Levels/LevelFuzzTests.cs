@@ -138,7 +138,8 @@ public class LevelFuzzTests : IDisposable
             try { ok = loader.Build(text, "Level1.tmx"); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"case {i} threw {e}\n--- map ---\n{text}"); }
             Assert.True(ok != ui.ErrorPanelShown, $"case {i}: built {ok} but error panel {ui.ErrorPanelShown}");
-            Assert.DoesNotContain(loader.Created, o => o.Name.Contains(Secret) || loader.Warnings.Any(w => w.Contains(Secret)));
+            Assert.DoesNotContain(loader.Created, o => o.Name.Contains(Secret));
+            Assert.DoesNotContain(loader.Warnings, w => w.Contains(Secret));
             if (ok) built++; else refused++;
             GameObject.DestroyImmediate(holder);
             GameObject.DestroyImmediate(ui.GameObject);

@@ -71,6 +71,23 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void The_keyboard_choice_goes_to_the_close_button_and_back_to_the_game_when_the_advert_closes()
+    {
+        using var w = new AdWorld();
+        var canvas = new GameObject("Pause").AddComponent<Canvas>();
+        var resume = ServiceUi.Button(canvas.GameObject, "Resume", "Resume", "ui/button_green", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 100), () => { });
+        w.rt.Ui.Selected = resume;
+        w.Ads.ShowInter();
+        w.Frames(2);
+        Assert.Same(w.Sim.overlay!.CloseButton, w.rt.Ui.Selected);
+        w.rt.Input.SetKey(InputKey.Confirm, true); w.Frames(1);
+        w.rt.Input.SetKey(InputKey.Confirm, false); w.Frames(1);
+        Assert.Null(w.Sim.Current);
+        w.Frames(1);
+        Assert.Same(resume, w.rt.Ui.Selected);
+    }
+
+    [Fact]
     public void The_banner_strip_hides_under_a_full_screen_advert_and_the_medium_rectangle_sits_in_its_corner()
     {
         using var w = new AdWorld();
@@ -109,5 +126,48 @@ public class AdOverlayTests
             w.UntilClosed();
         }
         Assert.Equal([0, 1, 2, 3, 0], features);
+    }
+}
+
+public class AdControlsTests
+{
+    [Fact]
+    public void While_an_advert_is_open_the_level_s_controls_are_let_go_and_presses_do_not_reach_the_game()
+    {
+        using var w = new AdWorld();
+        var controls = w.rt.Controls;
+        controls.Set(GameControl.Right, true);
+        w.Frames(1);
+        Assert.True(controls.Held(GameControl.Right));
+        w.Offer(new List<bool>());
+        w.Frames(2);
+        Assert.False(controls.Held(GameControl.Right));
+        controls.Set(GameControl.Jump, true);
+        controls.Set(GameControl.Pause, true);
+        w.Frames(1);
+        Assert.False(controls.WentDown(GameControl.Jump));
+        Assert.False(controls.Held(GameControl.Pause));
+        controls.Set(GameControl.Jump, false);
+        controls.Set(GameControl.Pause, false);
+        w.UntilClosed();
+        controls.Set(GameControl.Jump, true);
+        w.Frames(1);
+        Assert.True(controls.WentDown(GameControl.Jump));
+    }
+}
+
+public class AdFrameAllocationTests
+{
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("banner and medium rectangle")]
+    [InlineData("advert playing")]
+    public void Frames_with_adverts_on_screen_allocate_nothing(string what)
+    {
+        using var w = new AdWorld(tune: s => { s.rewardedSeconds = 60; s.interstitialSeconds = 60; });
+        if (what.Contains("medium")) { w.Ads.RequestDirectBanner(); w.Frames(2); w.Ads.ShowDirectBanner(); }
+        if (what.Contains("playing")) { w.Ads.ShowInter(); w.Frames(2); Assert.NotNull(w.Sim.Current); }
+        w.Frames(100);
+        Assert.Equal(0, Allocations.Steady(() => w.Frames(90)));
     }
 }
