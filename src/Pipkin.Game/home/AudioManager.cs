@@ -123,6 +123,8 @@ public sealed class AudioManager : Behaviour
     public void PlayCharacterKill() => Once(characterSound, characterKill);
     public void PlayFinishLevel() => Once(characterSound, finishLevel);
     public void PlayCharacterShoot() => Once(characterSound, characterShoot);
+    /// <summary>A shot of one bullet kind: its own sound, or the common one.</summary>
+    public void PlayShot(AudioClip? kindSound) => Once(characterSound, kindSound ?? characterShoot);
     public void PlayStrongJump() => Once(characterSound, characterStrongJump);
     public void PlayEnemyShoot() => Once(characterSound, enemyShoot);
 

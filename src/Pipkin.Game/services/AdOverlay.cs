@@ -40,6 +40,7 @@ public sealed class AdOverlay
     int shownSeconds = -1;
     bool shownEarned, shownCanClose;
     Selectable? focusBefore;
+    string[] countdowns = Array.Empty<string>();
 
     // Banner and medium rectangle.
     Canvas? strip;
@@ -93,9 +94,7 @@ public sealed class AdOverlay
         if (seconds != shownSeconds || earned != shownEarned)
         {
             shownSeconds = seconds;
-            countdown!.text = ad.Kind == FullScreenAd.Kinds.Rewarded
-                ? (earned ? "Reward earned" : "Reward in " + seconds + " s")
-                : seconds > 0 ? seconds + " s" : "";
+            countdown!.text = ad.Kind == FullScreenAd.Kinds.Rewarded && earned ? "Reward earned" : seconds < countdowns.Length ? countdowns[seconds] : "";
         }
         if (earned != shownEarned)
         {
@@ -118,6 +117,11 @@ public sealed class AdOverlay
         shownSeconds = -1;
         shownEarned = true; // forces the first write below
         shownCanClose = !ad.CanClose;
+        // Every text the countdown will show, made now so that the frames allocate nothing.
+        int total = (int)Math.Ceiling(Math.Min(ad.Duration, 3600));
+        countdowns = new string[total + 1];
+        for (int i = 0; i <= total; i++)
+            countdowns[i] = ad.Kind == FullScreenAd.Kinds.Rewarded ? "Reward in " + i + " s" : i > 0 ? i + " s" : "";
         int f = ad.Feature % FeatureCount;
         if (ad.Kind == FullScreenAd.Kinds.AppOpen)
         {
@@ -221,7 +225,8 @@ public sealed class AdOverlay
         bool banner = sim.BannerVisible && sim.Current == null;
         bool rect = false;
         DirectBannerPosition pos = DirectBannerPosition.BottomLeft;
-        foreach (var r in sim.MediumRectangles) if (r.IsShown) { rect = true; pos = r.Position; }
+        var rects = sim.MediumRectangles;
+        for (int i = 0; i < rects.Count; i++) if (rects[i].IsShown) { rect = true; pos = rects[i].Position; }
         rect &= sim.Current == null;
         if (!banner && !rect)
         {
