@@ -11,6 +11,7 @@ namespace Pipkin.Game;
 public sealed class ShopItem : Behaviour
 {
     public ShopItemData data = new();
+    public ShopManager? shop;
     public Image? card;
     /// <summary>Selection frame.</summary>
     public GameObject? background;
@@ -32,7 +33,8 @@ public sealed class ShopItem : Behaviour
 
     public int id => data.id;
     public bool IsItemTry => data.trial && !unlockLevel;
-    public bool IsSelected => data.IsBullet && unlock && PrefKeys.CurrentBullet.Get() == data.id;
+    /// <summary>Drawn as selected: the stored kind, and in a level only when the hero fires that kind.</summary>
+    public bool IsSelected => data.IsBullet && unlock && PrefKeys.CurrentBullet.Get() == data.id && (shop == null || shop.StoredBulletOnStage);
     /// <summary>Can be bought now (for coins or videos).</summary>
     public bool OnSale => data.type switch
     {

@@ -70,6 +70,17 @@ public sealed class ShopManager : Behaviour
         }
     }
 
+    /// <summary>True outside a level; in a level, when the hero on stage fires the stored "CurrentBullet".</summary>
+    public bool StoredBulletOnStage
+    {
+        get
+        {
+            if (!InGame) return true;
+            var hero = HeroControls.ActiveHero(Rt);
+            return hero != null && HeroBulletKind(hero) == PrefKeys.CurrentBullet.Get();
+        }
+    }
+
     protected override void Awake() => instace = this;
 
     protected override void OnEnable()
@@ -147,10 +158,7 @@ public sealed class ShopManager : Behaviour
 
     void ApplyBulletSelection()
     {
-        int b = PrefKeys.CurrentBullet.Get();
-        if (!InGame) { ChoseBullet(b); return; }
-        var hero = HeroControls.ActiveHero(Rt);
-        if (hero != null && HeroBulletKind(hero) == b) ChoseBullet(b);
+        if (StoredBulletOnStage) ChoseBullet(PrefKeys.CurrentBullet.Get());
     }
 
     /// <summary>The bullet kind the hero's launcher fires; -1 when it has none.</summary>
