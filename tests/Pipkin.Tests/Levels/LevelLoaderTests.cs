@@ -228,6 +228,17 @@ public class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_map_that_makes_no_tiles_says_so()
+    {
+        var (loader, ui) = StartLevel(1, "<map width=\"2\" height=\"2\">\n<layer name=\"Ground\">\n<data encoding=\"csv\">\n1,1,\n1,1\n</data>\n</layer>\n</map>");
+        rt.Tick();
+        Assert.True(loader.Built);
+        Assert.Empty(loader.Created);
+        Assert.Contains(loader.Warnings, w => w.Contains("the map makes no tiles (only the layers \"Tile Layer 1\" and \"Tile Layer 2\""));
+        Assert.True(rt.Log.Contains("the map makes no tiles"));
+    }
+
+    [Fact]
     public void A_tile_past_a_short_tile_set_is_skipped_and_the_level_still_comes_ready()
     {
         var (loader, ui) = StartLevel(1, Csv(3, "1,5", "0,0", "0,3"));
