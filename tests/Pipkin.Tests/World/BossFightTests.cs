@@ -84,3 +84,43 @@ public class BossFightTests
         Assert.Equal(7, after);
     }
 }
+
+/// <summary>The shipped boss levels, played headless with the hero standing at the start.</summary>
+[Collection("Game statics")]
+public class BossLevelTests
+{
+    [Theory]
+    [InlineData(15, 1)]
+    [InlineData(30, 2)]
+    [InlineData(45, 3)]
+    [InlineData(55, 4)]
+    [InlineData(60, 5)]
+    [InlineData(75, 5)]
+    [InlineData(80, 5)]
+    public void A_boss_level_makes_its_boss_and_its_arena_holds_it_for_half_a_minute(int level, int boss)
+    {
+        using var dir = new TempDir();
+        GameManager.ResetProcessState();
+        var args = new[] { "--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1900", "--data-dir", dir.File("data"), "--ads", "never" };
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        BossArena? arena = null;
+        using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
+        {
+            while (session.Step())
+            {
+                session.Runtime.MakeCurrent();
+                arena ??= session.Runtime.Scene.FindObjectsOfType<BossArena>().FirstOrDefault();
+                if (arena == null || session.Frame < 100) continue;
+                var p = arena.Transform.Position;
+                (minX, maxX, minY) = (MathF.Min(minX, p.x), MathF.Max(maxX, p.x), MathF.Min(minY, p.y));
+            }
+        }
+        Assert.NotNull(arena);
+        Assert.StartsWith("Boss" + boss, arena!.GameObject.Name);
+        Assert.Equal(0, arena.Returns);
+        Assert.InRange(minX, arena.home.x - 30, arena.home.x + 30);
+        Assert.InRange(maxX, arena.home.x - 30, arena.home.x + 30);
+        Assert.True(maxX - minX > 2, "the boss walks");
+        Assert.True(minY > arena.home.y - 1, "the boss stays on the arena's floor");
+    }
+}
