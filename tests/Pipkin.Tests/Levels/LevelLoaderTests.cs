@@ -183,6 +183,18 @@ public class LevelLoaderTests : IDisposable
         Assert.Empty(loader.Created);
     }
 
+    [Fact]
+    public void A_level_file_that_is_a_fifo_shows_the_error_panel_at_once()
+    {
+        string fifo = Path.Combine(dir, "StreamingAssets", "Level9.tmx");
+        using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", new[] { fifo }) { UseShellExecute = false })!) p.WaitForExit();
+        var (loader, ui) = StartLevel(9, null);
+        rt.Run(3);
+        Assert.True(ui.ErrorPanelShown);
+        Assert.False(loader.Built);
+        Assert.True(rt.Log.Contains("is a FIFO, not a regular file"), string.Join("\n", rt.Log.Lines));
+    }
+
     [Theory]
     [InlineData("<map width=\"3\" height=\"4\"><layer name=\"Tile Layer 1\">", "Level5.tmx:1:")]
     [InlineData("<map width=\"three\" height=\"4\"/>", "map width is not an integer: \"three\"")]
