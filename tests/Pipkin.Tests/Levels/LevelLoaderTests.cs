@@ -275,6 +275,24 @@ public class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Exactly_ten_skipped_tiles_are_all_listed_and_the_readers_count_joins_the_summary()
+    {
+        var (loader, _) = StartLevel(1, Csv(3, string.Join(",", Enumerable.Repeat("78", 10)), "x,x,x,x,x,x,x,x,x,x", "1,0,0,0,0,0,0,0,0,0"));
+        rt.Tick();
+        Assert.Equal(10, loader.Warnings.Count(w => w.Contains("is outside 1 to 77")));
+        Assert.DoesNotContain(loader.Warnings, w => w.Contains("more tiles with an id"));
+        // Ten bad entries of the reader's listed, none counted past them.
+        Assert.Equal(10, loader.Warnings.Count(w => w.Contains("is not a tile id")));
+        Assert.DoesNotContain(loader.Warnings, w => w.Contains("more warnings of the map"));
+
+        string bad = string.Join(",", Enumerable.Repeat("x", 40));
+        var (many, _) = StartLevel(2, Csv(3, bad, bad, "1," + string.Join(",", Enumerable.Repeat("x", 39))));
+        rt.Tick();
+        // 119 bad entries: the reader keeps 20 and counts 99; the loader lists 10 of the 20 and counts the rest.
+        Assert.Contains($"{119 - LevelLoader.WarningsListed} more warnings of the map not listed", many.Warnings);
+    }
+
+    [Fact]
     public void Respawnable_objects_are_recorded_with_their_local_positions()
     {
         var manager = new GameObject("lm").AddComponent<LevelManager>();
