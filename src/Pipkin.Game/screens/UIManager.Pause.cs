@@ -14,7 +14,6 @@ public sealed partial class UIManager
         Ads.ShowInterIfReady();
         Time.timeScale = 0;
         IsPaused = true;
-        StopHero();
         maskPanel?.SetActive(true);
         if (pausePanel != null) Stack.Open(pausePanel);
     }
@@ -59,7 +58,6 @@ public sealed partial class UIManager
         if (IsShopOpen) return;
         PrefKeys.Coin.Set(GameManager._gotCoin);
         IsShopOpen = true;
-        StopHero();
         shopTimeScale = Time.timeScale;
         Time.timeScale = 0;
         maskPanel?.SetActive(true);
