@@ -74,6 +74,7 @@ public static class GameScreenLayout
         fire.onDown.AddListener(() => { ui.StartShoot(); ui.PressSword(true); });
         fire.onUp.AddListener(() => { ui.StopShoot(); ui.PressSword(false); });
         ui.imgFire = ui.SwordBtn;
+        FirePriceTag.Attach(rt, ui.SwordBtn.Transform);
         ui.JumpBtn = HoldButton(rt, touch, "JumpBtn", "jump", new Vec2(800, 0), 170, out var jump);
         jump.onDown.AddListener(() => { ui.StartJump(); ui.PressJump(true); });
         jump.onUp.AddListener(() => ui.PressJump(false));
