@@ -163,16 +163,9 @@ public static class GameScreenLayout
         ui.settingPanel = SettingsPanel.Build(rt, canvas, () => ui.ShowSetting(false));
     }
 
-    static void Shop(Runtime rt, UIManager ui, Canvas canvas)
-    {
-        var p = Panel(rt, canvas, "ShopPanel", "SHOP", 560);
-        var coins = p.AddText("Coins", "", new Vec2(0, 60), 56);
-        p.GameObject.AddComponent<OnEnableCall>().call = () => coins.text = "Coins: " + PrefKeys.Coin.Get();
-        p.AddText("Soon", "More to buy soon!", new Vec2(0, -30), 44);
-        p.AddButton("Close", "Close", new Vec2(0, -170), ButtonSize, ui.CloseShop, UiKit.Style.Red, "ui/icon_close");
-        p.onBack = ui.CloseShop;
-        ui.shopPanel = p;
-    }
+    // The shop of the home screen; the screen pauses the level while it is open.
+    static void Shop(Runtime rt, UIManager ui, Canvas canvas) =>
+        ui.shopPanel = ShopPanelBuilder.Build(rt, canvas, ui.CloseShop, mask: false).panel;
 
     static void Revive(Runtime rt, UIManager ui, Canvas canvas)
     {
