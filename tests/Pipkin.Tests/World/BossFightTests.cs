@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Hosting;
+using Pipkin.Tests.Host;
+
+namespace Pipkin.Tests.World;
+
+/// <summary>A boss fight played headless from a script, as the command line plays it.</summary>
+[Collection("Game statics")]
+public class BossFightTests
+{
+    static readonly string Maps = Path.Combine(RepoPaths.Root, "tests", "Pipkin.Tests", "World", "Maps");
+
+    sealed record Seen(int Frame, int BossHealth, bool BossDead, bool BarShown, bool Cleared, bool ClearPanel, float Time);
+
+    /// <summary>Plays the arena as level <paramref name="level"/> with <paramref name="coins"/> in the purse; answers what each frame showed and the trace.</summary>
+    static (List<Seen> seen, List<JsonElement> trace) Fight(TempDir dir, int level, int coins)
+    {
+        GameManager.ResetProcessState();
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(dir.File("data/prefs.json"),
+            $$"""{ "version": 1, "ints": { "CurrentLevel": {{level}}, "Coin": {{coins}}, "Level": {{level}} }, "strings": {} }""");
+        var args = new[] { "--headless", "--map", Path.Combine(Maps, "BossArena.tmx"), "--frames", "3000", "--data-dir", dir.File("data"),
+                           "--script", Path.Combine(Maps, "boss-fight.txt"), "--trace", dir.File("trace.txt"), "--ads", "never" };
+        var seen = new List<Seen>();
+        using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
+        {
+            while (session.Step())
+            {
+                var rt = session.Runtime;
+                rt.MakeCurrent();
+                var ui = UIManager.Instance;
+                var boss = rt.Scene.FindObjectsOfType<BossWalk>(true).FirstOrDefault()?.GetComponent<Health>();
+                var bar = boss?.GetComponent<BossBar>();
+                seen.Add(new Seen(session.Frame, boss?.CurrentHealth ?? -1, boss?.IsDead ?? false, bar?.canvas?.GameObject.ActiveSelf ?? false,
+                    ui?.IsLevelCleared ?? false, ui?.levelClearPanel?.IsOpen ?? false, rt.Time.Time));
+            }
+            Assert.True(session.Runtime.QuitRequested, "the script quits before the frame limit");
+        }
+        var trace = File.ReadAllLines(dir.File("trace.txt")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        return (seen, trace);
+    }
+
+    [Fact]
+    public void Shooting_the_first_boss_down_clears_the_level_three_seconds_of_game_time_after_it_dies()
+    {
+        using var dir = new TempDir();
+        var (seen, trace) = Fight(dir, 15, 5000);
+
+        var met = seen.First(s => s.BossHealth > 0);
+        Assert.Equal(10, met.BossHealth);
+        Assert.Contains(seen, s => s.BarShown);
+        var death = seen.First(s => s.BossDead);
+        var clear = seen.First(s => s.Cleared);
+        Assert.Equal(3f, clear.Time - death.Time, 1);
+        Assert.True(seen.SkipWhile(s => !s.Cleared).Skip(1).Any(s => s.ClearPanel), "the level-clear panel opens");
+        Assert.False(seen.Any(s => s.Frame > death.Frame && s.BarShown), "the bar goes with the boss");
+
+        // The hero lives through the fight and paid for every shot: ten hits and no more shots than presses.
+        var during = trace.Where(f => f.GetProperty("frame").GetInt32() <= death.Frame && f.GetProperty("x").ValueKind != JsonValueKind.Null).ToList();
+        Assert.DoesNotContain(during, f => f.GetProperty("dead").GetBoolean());
+        int spent = 5000 - during[^1].GetProperty("coins").GetInt32();
+        Assert.Equal(0, spent % 50);
+        Assert.InRange(spent / 50, 10, 40);
+    }
+}
