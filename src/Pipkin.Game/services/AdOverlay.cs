@@ -38,7 +38,9 @@ public sealed class AdOverlay
     Sprite?[][] heroFrames = Array.Empty<Sprite?[]>();
     FullScreenAd? shown;
     int shownSeconds = -1;
-    bool shownEarned, shownCanClose;
+    bool shownEarned, shownCanClose, shownAsking;
+    GameObject? leavePanel;
+    Button? keepWatching;
     Selectable? focusBefore;
     string[] countdowns = Array.Empty<string>();
 
@@ -61,7 +63,7 @@ public sealed class AdOverlay
     {
         double dt = Math.Clamp(sim.Clock - last, 0, 0.25);
         last = sim.Clock;
-        animTime += dt;
+        if (sim.Current is not { AskingToLeave: true }) animTime += dt;
         RefreshFullScreen(sim);
         RefreshStrip(sim);
     }
@@ -101,6 +103,14 @@ public sealed class AdOverlay
             shownEarned = earned;
             endCard!.GameObject.SetActive(earned && ad.Kind == FullScreenAd.Kinds.Rewarded);
         }
+        if (ad.AskingToLeave != shownAsking)
+        {
+            shownAsking = ad.AskingToLeave;
+            leavePanel!.SetActive(shownAsking);
+            close!.interactable = !shownAsking && canClose;
+            if (shownAsking) ServiceUi.TakeFocus(keepWatching);
+            else if (canClose) ServiceUi.TakeFocus(close);
+        }
         if (canClose != shownCanClose)
         {
             shownCanClose = canClose;
@@ -117,6 +127,8 @@ public sealed class AdOverlay
         shownSeconds = -1;
         shownEarned = true; // forces the first write below
         shownCanClose = !ad.CanClose;
+        shownAsking = false;
+        leavePanel!.SetActive(false);
         // Every text the countdown will show, made now so that the frames allocate nothing.
         int total = (int)Math.Ceiling(Math.Min(ad.Duration, 3600));
         countdowns = new string[total + 1];
@@ -215,6 +227,17 @@ public sealed class AdOverlay
         close = ServiceUi.Button(go, "Close", "", "ui/button_red", new Vec2(1, 1), new Vec2(-70, -55), new Vec2(96, 96), sim.PressClose);
         close.backButton = true;
         ServiceUi.Picture(close.GameObject, "X", "ui/icon_close", centre, Vec2.Zero, new Vec2(56, 56));
+
+        // Leaving a rewarded video early: asked first, since the reward is lost.
+        var leave = ServiceUi.Picture(go, "Leave", "ui/panel_dark", centre, Vec2.Zero, new Vec2(900, 360), sliced: true);
+        leave.raycastTarget = true;
+        leavePanel = leave.GameObject;
+        ServiceUi.Label(leavePanel, "Ask", "Close the video?", new Vec2(0.5f, 1), new Vec2(0, -80), 52, 820);
+        ServiceUi.Label(leavePanel, "Warn", "You will not get the reward.", new Vec2(0.5f, 1), new Vec2(0, -150), 34, 820);
+        keepWatching = ServiceUi.Button(leavePanel, "KeepWatching", "Keep watching", "ui/button_green", new Vec2(0.5f, 0), new Vec2(-210, 80), new Vec2(420, 100), sim.KeepWatching);
+        keepWatching.backButton = true;
+        ServiceUi.Button(leavePanel, "LeaveVideo", "Close", "ui/button_red", new Vec2(0.5f, 0), new Vec2(220, 80), new Vec2(300, 100), sim.Leave);
+        leavePanel.SetActive(false);
         screen.GameObject.SetActive(false);
     }
 

@@ -20,6 +20,8 @@ public sealed class FullScreenAd
     /// <summary>Which of the game's own features the house advert shows.</summary>
     public int Feature { get; init; }
     public bool CanClose => Elapsed >= SkipAt;
+    /// <summary>The player asked to close a rewarded video before its end and is being asked to confirm; it stands still meanwhile.</summary>
+    public bool AskingToLeave { get; internal set; }
     public double Remaining => Math.Max(0, Duration - Elapsed);
     internal Action? onEnd, onClose;
 }
@@ -133,6 +135,7 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
 
     void Play(FullScreenAd ad, double seconds)
     {
+        if (ad.AskingToLeave) return;
         ad.Elapsed += seconds;
         if (ad.Elapsed + 1e-9 >= ad.CloseAt) { Close(); return; }
         if (!ad.Earned && ad.Elapsed + 1e-9 >= ad.Duration)
@@ -154,11 +157,23 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
         ad.onClose?.Invoke();
     }
 
-    /// <summary>The close button as the player presses it: works only once the advert allows it.</summary>
+    /// <summary>
+    /// The close button as the player presses it: works only once the advert allows it. On a rewarded video
+    /// that has not earned yet it first asks whether to give up the reward (<see cref="KeepWatching"/>, <see cref="Leave"/>).
+    /// </summary>
     public void PressClose()
     {
-        if (current != null && current.CanClose) Close();
+        var ad = current;
+        if (ad == null || !ad.CanClose || ad.AskingToLeave) return;
+        if (ad.Kind == FullScreenAd.Kinds.Rewarded && !ad.Earned) { ad.AskingToLeave = true; return; }
+        Close();
     }
+
+    /// <summary>The confirmation's "keep watching": the video goes on.</summary>
+    public void KeepWatching() { if (current != null) current.AskingToLeave = false; }
+
+    /// <summary>The confirmation's "close": the video ends without its reward.</summary>
+    public void Leave() { if (current != null && current.AskingToLeave) Close(); }
 
     /// <summary>Plays the advert on screen to its end at once (tests and scripted runs).</summary>
     public void Finish()

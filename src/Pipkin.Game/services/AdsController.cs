@@ -14,7 +14,6 @@ public sealed class AdsController : Behaviour
     public const double NoAdYet = double.MinValue;
     /// <summary>Seconds that must pass (strictly more) between two interstitial requests.</summary>
     public const double InterGapSeconds = 5;
-    const string RewardLoadFailed = "no rewarded video";
 
     /// <summary>Monotonic seconds of the last interstitial request that passed the pacing check.</summary>
     public double lastAdTime = NoAdYet;
@@ -62,8 +61,11 @@ public sealed class AdsController : Behaviour
 
     // Holds on time taken by open adverts, given back one each as they close.
     int timeHolds;
-    // A rewarded video asked for and not yet closed or failed.
-    bool rewardPending;
+    // A rewarded video asked for and not yet closed or failed; when it was asked for, and whether it opened.
+    bool rewardPending, rewardOpened;
+    double rewardAskedAt;
+    /// <summary>A video asked for that has not opened after this many seconds counts as failed to show.</summary>
+    public const double RewardOpenTimeout = 10;
     // Handlers that were waiting when a video could not be shown; told "not earned" on the next frame.
     readonly List<Action<bool>> notEarned = new();
     bool started;
@@ -144,15 +146,23 @@ public sealed class AdsController : Behaviour
         {
             var waiting = notEarned.ToArray();
             notEarned.Clear();
-            foreach (var h in waiting) if (rewardComplete.Contains(h)) h(false);
+            foreach (var h in waiting)
+            {
+                if (!rewardComplete.Contains(h)) continue;
+                try { h(false); }
+                catch (Exception e) { Rt.Log.Error("-- handler failed: " + e); }
+            }
         }
+        // A service that never answers must not keep every later offer waiting.
+        if (rewardPending && !rewardOpened && Now() - rewardAskedAt > RewardOpenTimeout) OnRewardFail("the video did not open");
         // Adverts removed while a banner shows: it goes at once.
-        if (NoAds && bannerWanted && !bannerHiddenForNoAds)
+        if (!NoAds) return;
+        if (bannerWanted && !bannerHiddenForNoAds)
         {
             mediation?.HideBanner();
-            banner?.Hide();
             bannerHiddenForNoAds = true;
         }
+        if (banner != null && banner.IsShown) banner.Hide();
     }
 
     double Now() => clock?.Invoke() ?? Rt.Time.RealTimeExact;
@@ -170,6 +180,8 @@ public sealed class AdsController : Behaviour
         {
             showAds = true;
             rewardPending = true;
+            rewardOpened = false;
+            rewardAskedAt = Now();
             mediation!.ShowRewardedVideo();
             return;
         }
@@ -179,6 +191,7 @@ public sealed class AdsController : Behaviour
 
     void OnRewardOpen()
     {
+        rewardOpened = true;
         grantReward = false;
         HoldTime();
     }

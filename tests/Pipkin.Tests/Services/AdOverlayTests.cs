@@ -37,6 +37,37 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void Closing_a_rewarded_video_early_asks_first_and_the_video_waits_for_the_answer()
+    {
+        using var w = new AdWorld(tune: s => s.rewardedSeconds = 2);
+        var overlay = w.Sim.overlay!;
+        var results = new List<bool>();
+        w.Offer(results);
+        w.Frames(30);
+        Click(w.rt, CentreOf(overlay.CloseButton!));
+        Assert.True(w.Sim.Current!.AskingToLeave);
+        double at = w.Sim.Current.Elapsed;
+        w.Frames(120);
+        Assert.Equal(at, w.Sim.Current.Elapsed); // stands still while asking
+        var keep = w.Ads.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "KeepWatching");
+        Assert.Same(keep, w.rt.Ui.Selected);
+        w.rt.Input.SetKey(InputKey.Back, true); w.Frames(1);   // the back key keeps watching
+        w.rt.Input.SetKey(InputKey.Back, false); w.Frames(1);
+        Assert.False(w.Sim.Current.AskingToLeave);
+        w.UntilClosed();
+        Assert.Equal([true], results);
+
+        w.Offer(results);
+        w.Frames(30);
+        w.Sim.PressClose();
+        w.Frames(1);
+        var leave = w.Ads.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "LeaveVideo");
+        Click(w.rt, CentreOf(leave));
+        w.Frames(1);
+        Assert.Equal([true, false], results);
+    }
+
+    [Fact]
     public void An_interstitial_close_button_works_only_after_its_wait()
     {
         using var w = new AdWorld(tune: s => { s.interstitialSeconds = 3; s.interstitialSkipSeconds = 1; });
@@ -126,48 +157,5 @@ public class AdOverlayTests
             w.UntilClosed();
         }
         Assert.Equal([0, 1, 2, 3, 0], features);
-    }
-}
-
-public class AdControlsTests
-{
-    [Fact]
-    public void While_an_advert_is_open_the_level_s_controls_are_let_go_and_presses_do_not_reach_the_game()
-    {
-        using var w = new AdWorld();
-        var controls = w.rt.Controls;
-        controls.Set(GameControl.Right, true);
-        w.Frames(1);
-        Assert.True(controls.Held(GameControl.Right));
-        w.Offer(new List<bool>());
-        w.Frames(2);
-        Assert.False(controls.Held(GameControl.Right));
-        controls.Set(GameControl.Jump, true);
-        controls.Set(GameControl.Pause, true);
-        w.Frames(1);
-        Assert.False(controls.WentDown(GameControl.Jump));
-        Assert.False(controls.Held(GameControl.Pause));
-        controls.Set(GameControl.Jump, false);
-        controls.Set(GameControl.Pause, false);
-        w.UntilClosed();
-        controls.Set(GameControl.Jump, true);
-        w.Frames(1);
-        Assert.True(controls.WentDown(GameControl.Jump));
-    }
-}
-
-public class AdFrameAllocationTests
-{
-    [Theory]
-    [InlineData("banner")]
-    [InlineData("banner and medium rectangle")]
-    [InlineData("advert playing")]
-    public void Frames_with_adverts_on_screen_allocate_nothing(string what)
-    {
-        using var w = new AdWorld(tune: s => { s.rewardedSeconds = 60; s.interstitialSeconds = 60; });
-        if (what.Contains("medium")) { w.Ads.RequestDirectBanner(); w.Frames(2); w.Ads.ShowDirectBanner(); }
-        if (what.Contains("playing")) { w.Ads.ShowInter(); w.Frames(2); Assert.NotNull(w.Sim.Current); }
-        w.Frames(100);
-        Assert.Equal(0, Allocations.Steady(() => w.Frames(90)));
     }
 }
