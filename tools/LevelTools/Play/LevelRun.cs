@@ -28,7 +28,7 @@ public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
 
 /// <summary>What a headless run of a level did: how it ended, where the hero got, the time and coins.</summary>
 /// <remarks><see cref="MaxX"/> is the furthest x the living hero got to.</remarks>
-public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame)
+public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame, int BossDamage = 0)
 {
     public bool Cleared => End == RunEnd.Cleared;
 }
@@ -52,6 +52,7 @@ public sealed class LevelRun : IFrameHook
     float maxX = float.NegativeInfinity, lastX, progressX = float.NegativeInfinity;
     int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
     bool wasDead;
+    int bossDamage;
 
     LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
     {
@@ -67,11 +68,12 @@ public sealed class LevelRun : IFrameHook
         progressFrame = lastPress = deaths = 0;
         firstPlaying = startCoins = -1;
         wasDead = false;
+        bossDamage = 0;
         End = null;
         TimeUsed = TimeLimit = 0;
     }
 
-    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying);
+    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage);
 
     /// <summary>
     /// Plays one level again and again in one runtime, each run from a clean start: every object
@@ -166,6 +168,10 @@ public sealed class LevelRun : IFrameHook
             lastX = x;
             if (x > maxX && !hero.IsDead) maxX = x;
             if (x > progressX + 0.5f) { progressX = x; progressFrame = frame; }
+            // Hurting a boss is getting somewhere too.
+            if ((frame & 3) == 0)
+                foreach (var h in rt.Scene.FindObjectsOfType<Health>())
+                    if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
             if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
             wasDead = hero.IsDead;
         }
@@ -226,7 +232,7 @@ public sealed class LevelRun : IFrameHook
             session.Start();
             while (run.End == null && session.Step()) { }
             var end = run.End ?? RunEnd.FrameLimit;
-            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying);
+            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying, run.bossDamage);
         }
         finally
         {

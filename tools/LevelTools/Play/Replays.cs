@@ -44,7 +44,9 @@ public static class Replays
     {
         var sw = Stopwatch.StartNew();
         var solver = new Solver(level, MaxFrames, log);
-        var found = solver.Solve(Budget);
+        bool boss = IsBossLevel(root, level);
+        if (boss) solver.FireThroughout(12);
+        var found = solver.Solve(boss ? Budget * 2 : Budget);
         if (found == null)
         {
             // No script is better than a stale one; the furthest try is kept aside to look at (--script it with --trace).

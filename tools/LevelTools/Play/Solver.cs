@@ -28,16 +28,41 @@ public sealed class Solver
 
     sealed record Node(List<Press> Presses, RunResult Result, int Tier)
     {
-        public double Score => Result.MaxX - Result.EndFrame * 0.0005;
+        public double Score => Result.MaxX + 6 * Result.BossDamage - Result.EndFrame * 0.0005;
+    }
+
+    /// <summary>Presses every run gets besides the searched ones: in a boss level, a shot every few frames.</summary>
+    List<Press> background = new();
+
+    /// <summary>Makes every run fire a shot every <paramref name="every"/> frames (for a boss level).</summary>
+    public void FireThroughout(int every)
+    {
+        background = new List<Press>();
+        for (int f = 2; f < maxFrames; f += every)
+        {
+            background.Add(new Press(f, GameControl.Fire, true));
+            background.Add(new Press(f + 2, GameControl.Fire, false));
+        }
+    }
+
+    List<Press> WithBackground(List<Press> presses)
+    {
+        if (background.Count == 0) return presses;
+        var all = new List<Press>(presses.Count + background.Count);
+        all.AddRange(presses);
+        all.AddRange(background);
+        all.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        return all;
     }
 
     LevelRun.Runner? runner;
     bool fresh;
 
     /// <summary>A run in the reused runtime while searching fast, or in a fresh session as a replay plays.</summary>
-    RunResult Run(List<Press> presses)
+    RunResult Run(List<Press> searched)
     {
         runs++;
+        var presses = WithBackground(searched);
         RunResult r;
         if (fresh) r = LevelRun.Play(level, presses, maxFrames);
         else
@@ -62,9 +87,10 @@ public sealed class Solver
         fresh = true;
         if (found == null) return null;
         var check = Run(found.Value.presses);
-        if (check.Cleared) return (found.Value.presses, check);
+        if (check.Cleared) return (WithBackground(found.Value.presses), check);
         log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}; searching on with fresh runs");
-        return Search(budget, new Node(found.Value.presses, check, 0));
+        var again = Search(budget, new Node(found.Value.presses, check, 0));
+        return again == null ? null : (WithBackground(again.Value.presses), again.Value.result);
     }
 
     (List<Press> presses, RunResult result)? Search(int budget, Node? from)
@@ -105,7 +131,7 @@ public sealed class Solver
                 if (r.Cleared) return (child, r);
                 // Only tries that get further than where their parent failed are worth going on from.
                 // A try that lives longer a little short of it (waiting on a platform, say) is worth it too.
-                if (r.MaxX > node.Result.MaxX + 0.25f || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 6))
+                if (r.MaxX > node.Result.MaxX + 0.25f || r.BossDamage > node.Result.BossDamage || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 6))
                 {
                     var n = new Node(child, r, 0);
                     open.Enqueue(n, -n.Score);
