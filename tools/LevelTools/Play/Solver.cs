@@ -64,7 +64,14 @@ public sealed class Solver
         runs++;
         var presses = WithBackground(searched);
         RunResult r;
-        if (fresh) r = LevelRun.Play(level, presses, maxFrames);
+        if (fresh)
+        {
+            // Exactly as a shipped script plays: written out and read back by the game's script player.
+            string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}.txt");
+            File.WriteAllText(script, Press.Script(presses, Array.Empty<string>()));
+            r = LevelRun.Play(level, null, maxFrames, scriptPath: script);
+            File.Delete(script);
+        }
         else
         {
             runner ??= new LevelRun.Runner(level);
@@ -139,7 +146,7 @@ public sealed class Solver
                 if (runs >= budget) break;
             }
             // Come back to this node with the wider set of tries if the narrow one led nowhere better.
-            if (node.Tier < 2) open.Enqueue(node with { Tier = node.Tier + 1 }, -node.Score + 3 * (node.Tier + 1));
+            if (node.Tier < 2) open.Enqueue(node with { Tier = node.Tier + 1 }, -node.Score + 0.5 * (node.Tier + 1));
         }
         return null;
     }
