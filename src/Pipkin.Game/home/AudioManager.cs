@@ -9,7 +9,8 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    static AudioManager? instance;
+    // One per thread, as the runtime is: runtimes side by side (tests) never play through each other's.
+    [ThreadStatic] static AudioManager? instance;
     // Stands in while no manager is in the scene (tools, tests): it has no sources, so it is silent.
     static readonly AudioManager silent = new();
 

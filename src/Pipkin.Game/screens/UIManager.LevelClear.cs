@@ -124,6 +124,7 @@ public sealed partial class UIManager
     /// <summary>Stores the clear as the level-clear panel does and goes on without showing it.</summary>
     public void NextSceneAfterGetReward()
     {
+        if (IsGameOverShown) return;
         LevelFinished();
         IsLevelCleared = true;
         StoreClear();
