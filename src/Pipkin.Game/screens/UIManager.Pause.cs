@@ -78,6 +78,8 @@ public sealed partial class UIManager
         if (hero == null) return;
         hero.ChangeState();
         if (GameManager._characterPlay) ChosePlayerInGame(hero.Transform.Position);
+        // A bullet kind chosen in the shop fires at once.
+        (ActivePlayer?.CharacterShoot as CharacterShoot)?.ChoseBullet();
     }
 
     /// <summary>Every way out of a level keeps the coins the player holds now.</summary>

@@ -16,14 +16,14 @@ public class BossFightTests
     sealed record Seen(int Frame, int BossHealth, bool BossDead, bool BarShown, bool Cleared, bool ClearPanel, float Time);
 
     /// <summary>Plays the arena as level <paramref name="level"/> with <paramref name="coins"/> in the purse; answers what each frame showed and the trace.</summary>
-    static (List<Seen> seen, List<JsonElement> trace) Fight(TempDir dir, int level, int coins)
+    static (List<Seen> seen, List<JsonElement> trace) Fight(TempDir dir, int level, int coins, Action<int, Runtime>? look = null, string script = "boss-fight.txt")
     {
         GameManager.ResetProcessState();
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(dir.File("data/prefs.json"),
             $$"""{ "version": 1, "ints": { "CurrentLevel": {{level}}, "Coin": {{coins}}, "Level": {{level}} }, "strings": {} }""");
         var args = new[] { "--headless", "--map", Path.Combine(Maps, "BossArena.tmx"), "--frames", "3000", "--data-dir", dir.File("data"),
-                           "--script", Path.Combine(Maps, "boss-fight.txt"), "--trace", dir.File("trace.txt"), "--ads", "never" };
+                           "--script", Path.Combine(Maps, script), "--trace", dir.File("trace.txt"), "--ads", "never" };
         var seen = new List<Seen>();
         using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
         {
@@ -31,6 +31,7 @@ public class BossFightTests
             {
                 var rt = session.Runtime;
                 rt.MakeCurrent();
+                look?.Invoke(session.Frame, rt);
                 var ui = UIManager.Instance;
                 var boss = rt.Scene.FindObjectsOfType<BossWalk>(true).FirstOrDefault()?.GetComponent<Health>();
                 var bar = boss?.GetComponent<BossBar>();
@@ -64,5 +65,62 @@ public class BossFightTests
         int spent = 5000 - during[^1].GetProperty("coins").GetInt32();
         Assert.Equal(0, spent % 50);
         Assert.InRange(spent / 50, 10, 40);
+    }
+
+    [Fact]
+    public void A_bullet_kind_chosen_in_the_shop_during_a_level_fires_as_soon_as_the_shop_closes()
+    {
+        using var dir = new TempDir();
+        int before = -1, after = -1;
+        Fight(dir, 15, 5000, (frame, rt) =>
+        {
+            var ui = UIManager.Instance;
+            var launcher = HeroControls.ActiveHero(rt)?.GetComponent<CharacterShoot>();
+            if (ui == null || launcher == null) return;
+            if (frame == 150) { before = launcher.bulletIndex; ui.ShowShop(); }
+            if (frame == 160) { PrefKeys.CurrentBullet.Set(7); ui.CloseShop(); after = launcher.bulletIndex; }
+        });
+        Assert.Equal(0, before);
+        Assert.Equal(7, after);
+    }
+}
+
+/// <summary>The shipped boss levels, played headless with the hero standing at the start.</summary>
+[Collection("Game statics")]
+public class BossLevelTests
+{
+    [Theory]
+    [InlineData(15, 1)]
+    [InlineData(30, 2)]
+    [InlineData(45, 3)]
+    [InlineData(55, 4)]
+    [InlineData(60, 5)]
+    [InlineData(75, 5)]
+    [InlineData(80, 5)]
+    public void A_boss_level_makes_its_boss_and_its_arena_holds_it_for_half_a_minute(int level, int boss)
+    {
+        using var dir = new TempDir();
+        GameManager.ResetProcessState();
+        var args = new[] { "--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1900", "--data-dir", dir.File("data"), "--ads", "never" };
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        BossArena? arena = null;
+        using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
+        {
+            while (session.Step())
+            {
+                session.Runtime.MakeCurrent();
+                arena ??= session.Runtime.Scene.FindObjectsOfType<BossArena>().FirstOrDefault();
+                if (arena == null || session.Frame < 100) continue;
+                var p = arena.Transform.Position;
+                (minX, maxX, minY) = (MathF.Min(minX, p.x), MathF.Max(maxX, p.x), MathF.Min(minY, p.y));
+            }
+        }
+        Assert.NotNull(arena);
+        Assert.StartsWith("Boss" + boss, arena!.GameObject.Name);
+        Assert.Equal(0, arena.Returns);
+        Assert.InRange(minX, arena.home.x - 30, arena.home.x + 30);
+        Assert.InRange(maxX, arena.home.x - 30, arena.home.x + 30);
+        Assert.True(maxX - minX > 2, "the boss walks");
+        Assert.True(minY > arena.home.y - 1, "the boss stays on the arena's floor");
     }
 }

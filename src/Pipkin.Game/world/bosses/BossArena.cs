@@ -8,7 +8,7 @@ namespace Pipkin.Game;
 /// </summary>
 public class BossArena : Behaviour
 {
-    public float Range = 20;
+    public float Range = 30;
     public float FallLimit = 6;
 
     [NonSerializedState] public Vec3 home;
