@@ -33,6 +33,7 @@ public static class GameScreenLayout
         LevelClear(rt, ui, canvas);
         Error(rt, ui, canvas);
         Notices(rt, ui, canvas);
+        LevelEndLayout.Build(rt, ui, canvas);
         holder.SetActive(true);
         return ui;
     }

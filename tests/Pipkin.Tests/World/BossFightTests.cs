@@ -36,7 +36,7 @@ public class BossFightTests
                 var boss = rt.Scene.FindObjectsOfType<BossWalk>(true).FirstOrDefault()?.GetComponent<Health>();
                 var bar = boss?.GetComponent<BossBar>();
                 seen.Add(new Seen(session.Frame, boss?.CurrentHealth ?? -1, boss?.IsDead ?? false, bar?.canvas?.GameObject.ActiveSelf ?? false,
-                    ui?.IsLevelCleared ?? false, ui?.levelClearPanel?.IsOpen ?? false, rt.Time.Time));
+                    ui?.IsLevelCleared ?? false, (ui?.levelClearPanel?.IsOpen ?? false) || ui?.LevelEndPopup != null, rt.Time.Time));
             }
             Assert.True(session.Runtime.QuitRequested, "the script quits before the frame limit");
         }
@@ -56,7 +56,8 @@ public class BossFightTests
         var death = seen.First(s => s.BossDead);
         var clear = seen.First(s => s.Cleared);
         Assert.Equal(3f, clear.Time - death.Time, 1);
-        Assert.True(seen.SkipWhile(s => !s.Cleared).Skip(1).Any(s => s.ClearPanel), "the level-clear panel opens");
+        // The level-clear flow opens: its first popup (here the level's character offer) or the panel.
+        Assert.True(seen.SkipWhile(s => !s.Cleared).Any(s => s.ClearPanel), "the level-clear flow opens");
         Assert.False(seen.Any(s => s.Frame > death.Frame && s.BarShown), "the bar goes with the boss");
 
         // The hero lives through the fight and paid for every shot: ten hits and no more shots than presses.
