@@ -1,6 +1,7 @@
 """Sketch script: the shots atlas. The hero's bullet kinds 5..10 (kinds 0..4 are in items), each boss's
 projectile, the turret's shell, a bullet's end puff, and the fifth boss (facing left, bottom centre)."""
 from pix import Img, Source, write_atlas_settings
+from enemies import finish
 
 COLOURS = dict(
     k='#1a1424', w='#ffffff', p='#1a1424', r='#c8283c',
@@ -13,17 +14,6 @@ COLOURS = dict(
     A='#6a4aa8', B='#442a78', C='#2a1650', D='#d0c8e8', E='#9a90b8', F='#ffe070', G='#c8901a',
     H='#e0a0ff', I='#a050ff',
 )
-
-
-def finish(im):
-    big = Img(im.w + 2, im.h + 2)
-    big.blit(im, 1, 1)
-    big = big.outline('k')
-    out = Img(im.w, im.h)
-    for y in range(im.h):
-        for x in range(im.w):
-            out.p[y][x] = big.p[y + 1][x + 1]
-    return out
 
 
 # ---- the hero's bullet kinds 5..10, flying right ----
