@@ -101,6 +101,33 @@ public class PreferenceFileRecoveryTests
     }
 
     [Fact]
+    public void A_locked_file_is_never_set_aside_nor_written_over()
+    {
+        using var dir = new TempFolder();
+        using (var first = PreferenceStore.Open(dir.Prefs, new DebugLog()))
+        {
+            first.SetInt("coins", 40);
+            first.Save();
+        }
+        string saved = File.ReadAllText(dir.Prefs);
+        var log = new DebugLog();
+        // Another program holds the file with an exclusive lock while the game starts.
+        using (new FileStream(dir.Prefs, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var store = PreferenceStore.Open(dir.Prefs, log);
+            Assert.False(store.CanSave);
+            store.SetInt("coins", 1);
+            store.Save();
+        }
+        Assert.True(log.Contains("cannot be read"), string.Join(" | ", log.Lines));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("set aside"));
+        Assert.Equal(new[] { "prefs.json" }, dir.Files());
+        Assert.Equal(saved, File.ReadAllText(dir.Prefs));
+        using var after = PreferenceStore.Open(dir.Prefs, new DebugLog());
+        Assert.Equal(40, after.GetInt("coins"));
+    }
+
+    [Fact]
     public void Every_corrupt_file_set_aside_gets_its_own_name()
     {
         using var dir = new TempFolder();
