@@ -41,6 +41,7 @@ public sealed class ResourceLoader
         if (path == null || !File.Exists(path)) { templates[name] = null; return null; }
         bool outermost = loading == null;
         loading ??= new List<string>();
+        reading.Add(name);
         try
         {
             return Read(name, path);
@@ -54,9 +55,16 @@ public sealed class ResourceLoader
         }
         finally
         {
+            reading.Remove(name);
             if (outermost) loading = null;
         }
     }
+
+    // Templates whose fields are being read now: one referred to again is a cycle.
+    readonly HashSet<string> reading = new(StringComparer.Ordinal);
+
+    /// <summary>The templates being read now, outermost first.</summary>
+    internal bool IsReading(string name) => reading.Contains(name);
 
     GameObject Read(string name, string path)
     {

@@ -25,6 +25,8 @@ internal sealed class TemplateBuild
     public GameObject LoadReferenced(string name, string where)
     {
         if (!ResourceLoader.IsSafeName(name)) throw Fail(where, $"\"{name}\" is not a template name");
+        // A template that makes copies of itself, or of one that makes copies of it, makes them without end.
+        if (Loader.IsReading(name)) throw Fail(where, $"template \"{name}\" refers back to itself: its copies would make copies without end");
         GameObject? t;
         try { t = Loader.Load(name); }
         catch (TemplateException e) { throw Fail(where, $"template \"{name}\" failed to load: {e.Message}", e); }

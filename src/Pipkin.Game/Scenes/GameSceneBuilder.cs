@@ -30,6 +30,7 @@ public static class GameSceneBuilder
     public static void Build(Runtime rt, Action<Runtime>? buildLevel)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
+        WorldLayers.Apply(rt.Physics);
         SceneParts.AddAudio(rt);
 
         bool testFloor = buildLevel == null && UseTestFloorWithoutContent && !HasContent(rt);

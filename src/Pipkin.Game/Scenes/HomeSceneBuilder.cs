@@ -40,6 +40,8 @@ public static class HomeSceneBuilder
         var play = UiKit.Button(rt, root, "Play", "PLAY", new Vec2(0, -150), new Vec2(560, 170), home.ShowLevelPanel, UiKit.Style.Green, "ui/icon_next");
         UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
         var settings = UiKit.IconButton(rt, root, "Settings", "ui/icon_settings", new Vec2(860, 470), 110, home.OpenSetting, UiKit.Style.Blue);
+        UiKit.IconButton(rt, root, "Daily", "ui/icon_gift", new Vec2(860, 330), 110, home.ShowDaily, UiKit.Style.Green);
+        UiKit.IconButton(rt, root, "Gacha", "ui/icon_wheel", new Vec2(860, 190), 110, home.ShowGacha, UiKit.Style.Green);
         settings.backButton = true; // Esc on the bare home screen opens the settings, where quit is
 
         var panels = UiKit.Screen("Home Panels");
@@ -50,6 +52,9 @@ public static class HomeSceneBuilder
         buttons.Add(new("Quit", "QUIT", "ui/icon_close", home.QuitGame, UiKit.Style.Red));
         home.settingPanel = SettingsPanel.Build(rt, panels, home.CloseSetting, buttons.ToArray()).GameObject;
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
+        home.dailyPanel = DailyPanelBuilder.Build(rt, panels, home).GameObject;
+        home.gachaPanel = GachaPanelBuilder.Build(rt, panels, home).GameObject;
+        home.spinPanel = RewardWheelBuilder.Build(rt, panels, "SpinPanel", "LUCKY WHEEL", RewardWheelBuilder.Kind.Start, home.CloseSpin, onClaimPressed: home.ClaimSpin).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);
         home.showRewardPanel = popup.GameObject;
         home.showRewardText = content;

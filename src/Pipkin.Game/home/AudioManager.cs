@@ -9,7 +9,8 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    static AudioManager? instance;
+    // One per thread, as the runtime is: runtimes side by side (tests) never play through each other's.
+    [ThreadStatic] static AudioManager? instance;
     // Stands in while no manager is in the scene (tools, tests): it has no sources, so it is silent.
     static readonly AudioManager silent = new();
 
@@ -123,6 +124,8 @@ public sealed class AudioManager : Behaviour
     public void PlayCharacterKill() => Once(characterSound, characterKill);
     public void PlayFinishLevel() => Once(characterSound, finishLevel);
     public void PlayCharacterShoot() => Once(characterSound, characterShoot);
+    /// <summary>A shot of one bullet kind: its own sound, or the common one.</summary>
+    public void PlayShot(AudioClip? kindSound) => Once(characterSound, kindSound ?? characterShoot);
     public void PlayStrongJump() => Once(characterSound, characterStrongJump);
     public void PlayEnemyShoot() => Once(characterSound, enemyShoot);
 

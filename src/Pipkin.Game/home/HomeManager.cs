@@ -175,6 +175,26 @@ public sealed class HomeManager : Behaviour
 
     public void ShowRewardVideo() => Show(rewardVideo);
 
+    /// <summary>The gacha wheel.</summary>
+    public GameObject? gachaPanel;
+
+    public void ShowGacha() => Show(gachaPanel);
+
+    public void CloseGacha(GameObject? panel = null)
+    {
+        Hide(panel ?? gachaPanel);
+        UpdateCoin();
+    }
+
+    /// <summary>The daily login calendar.</summary>
+    public void ShowDaily() => Show(dailyPanel);
+
+    public void CloseDaily()
+    {
+        Hide(dailyPanel);
+        UpdateCoin();
+    }
+
     public void CloseRewardVideo()
     {
         UpdateCoin();

@@ -167,6 +167,7 @@ public sealed class LevelPanel : Behaviour
         Debug.Log("--Start Level : " + _index);
         Debug.Log("--CurrentBullet: " + PrefKeys.CurrentBullet.Get());
         GameManager._characterPlay = true;
+        GameManager._bulletTrial = true;
         Scenes.LoadScene(GameScenes.Game);
     }
 }

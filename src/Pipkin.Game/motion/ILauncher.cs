@@ -7,4 +7,6 @@ public interface ILauncher
     bool isShooting { get; set; }
     /// <summary>One shot if the launcher's timer allows.</summary>
     void ShootOnce();
+    /// <summary>The next <see cref="ShootOnce"/> fires (its timer has run out).</summary>
+    bool ReadyToFire => true;
 }

@@ -186,15 +186,16 @@ public class Player : Behaviour, ITakeDamage
         if (characterShoot != null) characterShoot.isShooting = false;
     }
 
-    /// <summary>A shot; outside the fire state it costs the shot price, taken even if the launcher then refuses.</summary>
+    /// <summary>A shot; outside the fire state it costs the shot price, charged only when the launcher fires.</summary>
     public void ShootOnce(bool needMoney)
     {
+        if (characterShoot == null) return;
         if (needMoney)
         {
-            if (GameManager._gotCoin < _shootPrice) return;
+            if (GameManager._gotCoin < _shootPrice || !characterShoot.ReadyToFire) return;
             GameManager._gotCoin -= _shootPrice;
         }
-        characterShoot?.ShootOnce();
+        characterShoot.ShootOnce();
     }
 
     public void Flip()

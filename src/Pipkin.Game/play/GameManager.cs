@@ -17,6 +17,7 @@ public sealed class GameManager : Behaviour
         public bool _isFirstOpen = true;
         public bool _characterPlay = true;
         public bool _selectLevel;
+        public bool _bulletTrial = true;
         public CameraController? _camera;
         public UIManager? _UIManager;
     }
@@ -34,6 +35,8 @@ public sealed class GameManager : Behaviour
     public static bool _isFirstOpen { get => S._isFirstOpen; set => S._isFirstOpen = value; }
     /// <summary>The level now entered was chosen in the level select; its once-per-level charges are pending.</summary>
     public static bool _characterPlay { get => S._characterPlay; set => S._characterPlay = value; }
+    /// <summary>The level now entered was chosen in the level select and a bullet kind on trial is still to be used up.</summary>
+    public static bool _bulletTrial { get => S._bulletTrial; set => S._bulletTrial = value; }
     /// <summary>The game screen asked the home screen to open the level select.</summary>
     public static bool _selectLevel { get => S._selectLevel; set => S._selectLevel = value; }
     /// <summary>The level's following camera.</summary>

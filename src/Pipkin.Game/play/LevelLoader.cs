@@ -18,7 +18,8 @@ public sealed class LevelLoader : Behaviour
     public List<GameObject?> tilesList = new();
     public int _height;
     public int _width;
-    public static LevelLoader? _instance;
+    /// <summary>The live loader of this thread's runtime.</summary>
+    [ThreadStatic] public static LevelLoader? _instance;
     public int currentLevel;
     public UIManager? _uiManager;
 
@@ -142,6 +143,9 @@ public sealed class LevelLoader : Behaviour
         Created.Capacity = Math.Max(Created.Capacity, map.Tiles.Count);
         CreatedIds.Capacity = Math.Max(CreatedIds.Capacity, map.Tiles.Count);
         foreach (var t in map.Tiles) CreateTile(t.X, t.Y, t.Id, t.Name);
+        // An empty level is never silent.
+        if (Created.Count == 0)
+            Warn("map", $"{filename}: the map makes no tiles (only the layers \"{TmxReader.Layer1}\" and \"{TmxReader.Layer2}\" and tile objects are read)");
         SummariseWarnings();
         Built = true;
         return true;

@@ -246,10 +246,17 @@ public static class GameScreenLayout
         var content = UiKit.Place(reward.Content, "Content", new Vec2(0, 40), new Vec2(600, 160));
         UiKit.Image(rt, content.Transform, "Icon", "ui/icon_coin", new Vec2(-120, 0), new Vec2(96, 96));
         UiKit.Label(content.Transform, "Amount", "+0", new Vec2(80, 0), 80, "fontbig", 300);
-        reward.AddButton("Ok", "OK", new Vec2(0, -170), ButtonSize, ui.CloseRewardPanel);
-        reward.onBack = ui.CloseRewardPanel;
+        reward.AddButton("Ok", "OK", new Vec2(0, -170), ButtonSize, ui.CloseRewardItem);
+        reward.onBack = ui.CloseRewardItem;
         ui.showRewardPanel = reward;
         ui.showRewardText = content.GameObject;
+
+        var prize = UiKit.Panel(rt, canvas, "CheckpointRewardPanel", "RESCUED!", new Vec2(1000, 600), default, mask: false);
+        prize.AddText("Thanks", "Thank you for the help!", new Vec2(0, 110), 52);
+        prize.AddButton("Double", "Double my coins", new Vec2(0, -20), new Vec2(520, 110), ui.WatchVideoCheckPoint, UiKit.Style.Green, "ui/icon_coin");
+        prize.AddButton("Close", "Close", new Vec2(0, -160), ButtonSize, ui.CloseCheckPointReward, UiKit.Style.Red, "ui/icon_close");
+        prize.onBack = ui.CloseCheckPointReward;
+        ui.checkpointRewardPanel = prize;
     }
 }
 

@@ -138,14 +138,7 @@ public sealed partial class UIManager
     {
         if (!ok) return;
         AddCoin(coinVid);
-        if (showRewardText != null && showRewardText.Transform.ChildCount >= 2)
-        {
-            var icon = showRewardText.Transform.GetChild(0).GameObject.GetComponent<Image>();
-            if (icon != null && CoinSprite != null) { icon.sprite = CoinSprite; icon.SetNativeSize(); }
-            var text = showRewardText.Transform.GetChild(1).GameObject.GetComponent<Text>();
-            if (text != null) text.text = "+" + coinVid.ToString(CultureInfo.InvariantCulture);
-        }
-        if (showRewardPanel != null) Stack.Open(showRewardPanel);
+        ShowRewardItem(CoinSprite, coinVid);
     }
 
     public void AddCoin(int add)
@@ -153,11 +146,6 @@ public sealed partial class UIManager
         GameManager._gotCoin += add;
         PrefKeys.Coin.Set(GameManager._gotCoin);
         if (coinResultValue != null) coinResultValue.text = GameManager._gotCoin.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void CloseRewardPanel()
-    {
-        if (showRewardPanel != null) Stack.Close(showRewardPanel);
     }
 
     /// <summary>The notice that no video is ready, for a second of real time (the level may be frozen).</summary>

@@ -38,7 +38,11 @@ public sealed class AdOverlay
     Sprite?[][] heroFrames = Array.Empty<Sprite?[]>();
     FullScreenAd? shown;
     int shownSeconds = -1;
-    bool shownEarned, shownCanClose;
+    bool shownEarned, shownCanClose, shownAsking;
+    GameObject? leavePanel;
+    Button? keepWatching;
+    Selectable? focusBefore;
+    string[] countdowns = Array.Empty<string>();
 
     // Banner and medium rectangle.
     Canvas? strip;
@@ -59,7 +63,7 @@ public sealed class AdOverlay
     {
         double dt = Math.Clamp(sim.Clock - last, 0, 0.25);
         last = sim.Clock;
-        animTime += dt;
+        if (sim.Current is not { AskingToLeave: true }) animTime += dt;
         RefreshFullScreen(sim);
         RefreshStrip(sim);
     }
@@ -71,10 +75,16 @@ public sealed class AdOverlay
         var ad = sim.Current;
         if (ad == null)
         {
-            if (screen != null && screen.GameObject.ActiveSelf) screen.GameObject.SetActive(false);
+            if (screen != null && screen.GameObject.ActiveSelf)
+            {
+                screen.GameObject.SetActive(false);
+                ServiceUi.GiveBackFocus(focusBefore);
+                focusBefore = null;
+            }
             shown = null;
             return;
         }
+        if (shown == null && (screen == null || !screen.GameObject.ActiveSelf)) focusBefore = Runtime.Current.Ui.Selected;
         if (screen == null) BuildScreen(sim);
         if (ad != shown) Dress(ad);
         if (!screen!.GameObject.ActiveSelf) screen.GameObject.SetActive(true);
@@ -86,21 +96,27 @@ public sealed class AdOverlay
         if (seconds != shownSeconds || earned != shownEarned)
         {
             shownSeconds = seconds;
-            countdown!.text = ad.Kind == FullScreenAd.Kinds.Rewarded
-                ? (earned ? "Reward earned" : "Reward in " + seconds + " s")
-                : seconds > 0 ? seconds + " s" : "";
+            countdown!.text = ad.Kind == FullScreenAd.Kinds.Rewarded && earned ? "Reward earned" : seconds < countdowns.Length ? countdowns[seconds] : "";
         }
         if (earned != shownEarned)
         {
             shownEarned = earned;
             endCard!.GameObject.SetActive(earned && ad.Kind == FullScreenAd.Kinds.Rewarded);
         }
+        if (ad.AskingToLeave != shownAsking)
+        {
+            shownAsking = ad.AskingToLeave;
+            leavePanel!.SetActive(shownAsking);
+            close!.interactable = !shownAsking && canClose;
+            if (shownAsking) ServiceUi.TakeFocus(keepWatching);
+            else if (canClose) ServiceUi.TakeFocus(close);
+        }
         if (canClose != shownCanClose)
         {
             shownCanClose = canClose;
             close!.interactable = canClose;
             close.targetGraphic!.color = canClose ? Color.White : new Color(1, 1, 1, 0.35f);
-            if (canClose) Runtime.Current.Ui.Selected = close;
+            if (canClose) ServiceUi.TakeFocus(close);
         }
         Animate(ad);
     }
@@ -111,6 +127,13 @@ public sealed class AdOverlay
         shownSeconds = -1;
         shownEarned = true; // forces the first write below
         shownCanClose = !ad.CanClose;
+        shownAsking = false;
+        leavePanel!.SetActive(false);
+        // Every text the countdown will show, made now so that the frames allocate nothing.
+        int total = (int)Math.Ceiling(Math.Min(ad.Duration, 3600));
+        countdowns = new string[total + 1];
+        for (int i = 0; i <= total; i++)
+            countdowns[i] = ad.Kind == FullScreenAd.Kinds.Rewarded ? "Reward in " + i + " s" : i > 0 ? i + " s" : "";
         int f = ad.Feature % FeatureCount;
         if (ad.Kind == FullScreenAd.Kinds.AppOpen)
         {
@@ -204,6 +227,17 @@ public sealed class AdOverlay
         close = ServiceUi.Button(go, "Close", "", "ui/button_red", new Vec2(1, 1), new Vec2(-70, -55), new Vec2(96, 96), sim.PressClose);
         close.backButton = true;
         ServiceUi.Picture(close.GameObject, "X", "ui/icon_close", centre, Vec2.Zero, new Vec2(56, 56));
+
+        // Leaving a rewarded video early: asked first, since the reward is lost.
+        var leave = ServiceUi.Picture(go, "Leave", "ui/panel_dark", centre, Vec2.Zero, new Vec2(900, 360), sliced: true);
+        leave.raycastTarget = true;
+        leavePanel = leave.GameObject;
+        ServiceUi.Label(leavePanel, "Ask", "Close the video?", new Vec2(0.5f, 1), new Vec2(0, -80), 52, 820);
+        ServiceUi.Label(leavePanel, "Warn", "You will not get the reward.", new Vec2(0.5f, 1), new Vec2(0, -150), 34, 820);
+        keepWatching = ServiceUi.Button(leavePanel, "KeepWatching", "Keep watching", "ui/button_green", new Vec2(0.5f, 0), new Vec2(-210, 80), new Vec2(420, 100), sim.KeepWatching);
+        keepWatching.backButton = true;
+        ServiceUi.Button(leavePanel, "LeaveVideo", "Close", "ui/button_red", new Vec2(0.5f, 0), new Vec2(220, 80), new Vec2(300, 100), sim.Leave);
+        leavePanel.SetActive(false);
         screen.GameObject.SetActive(false);
     }
 
@@ -214,7 +248,8 @@ public sealed class AdOverlay
         bool banner = sim.BannerVisible && sim.Current == null;
         bool rect = false;
         DirectBannerPosition pos = DirectBannerPosition.BottomLeft;
-        foreach (var r in sim.MediumRectangles) if (r.IsShown) { rect = true; pos = r.Position; }
+        var rects = sim.MediumRectangles;
+        for (int i = 0; i < rects.Count; i++) if (rects[i].IsShown) { rect = true; pos = rects[i].Position; }
         rect &= sim.Current == null;
         if (!banner && !rect)
         {

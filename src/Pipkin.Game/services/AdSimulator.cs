@@ -20,6 +20,8 @@ public sealed class FullScreenAd
     /// <summary>Which of the game's own features the house advert shows.</summary>
     public int Feature { get; init; }
     public bool CanClose => Elapsed >= SkipAt;
+    /// <summary>The player asked to close a rewarded video before its end and is being asked to confirm; it stands still meanwhile.</summary>
+    public bool AskingToLeave { get; internal set; }
     public double Remaining => Math.Max(0, Duration - Elapsed);
     internal Action? onEnd, onClose;
 }
@@ -58,6 +60,26 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
     public double Clock => now;
 
     AdMode Mode(AdKind k) => settings.ModeOf(k);
+
+    protected override void Awake() => Rt.AddHook(new ControlsGuard(this));
+
+    // While a full-screen advert is open the level's controls are let go: the hero stops, and presses
+    // meant for the game (jump, pause, ...) do not reach it. Keys still held when it closes must be pressed again.
+    sealed class ControlsGuard : IFrameHook
+    {
+        readonly AdSimulator sim;
+        public ControlsGuard(AdSimulator sim) { this.sim = sim; }
+
+        public void BeginFrame()
+        {
+            if (sim.current == null || sim.IsDestroyed) return;
+            var controls = sim.GameObject.Runtime!.Controls;
+            controls.ReleaseAll();
+            controls.BeginFrame();
+        }
+
+        public void EndFrame() { }
+    }
 
     void Seed()
     {
@@ -113,6 +135,7 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
 
     void Play(FullScreenAd ad, double seconds)
     {
+        if (ad.AskingToLeave) return;
         ad.Elapsed += seconds;
         if (ad.Elapsed + 1e-9 >= ad.CloseAt) { Close(); return; }
         if (!ad.Earned && ad.Elapsed + 1e-9 >= ad.Duration)
@@ -134,11 +157,23 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
         ad.onClose?.Invoke();
     }
 
-    /// <summary>The close button as the player presses it: works only once the advert allows it.</summary>
+    /// <summary>
+    /// The close button as the player presses it: works only once the advert allows it. On a rewarded video
+    /// that has not earned yet it first asks whether to give up the reward (<see cref="KeepWatching"/>, <see cref="Leave"/>).
+    /// </summary>
     public void PressClose()
     {
-        if (current != null && current.CanClose) Close();
+        var ad = current;
+        if (ad == null || !ad.CanClose || ad.AskingToLeave) return;
+        if (ad.Kind == FullScreenAd.Kinds.Rewarded && !ad.Earned) { ad.AskingToLeave = true; return; }
+        Close();
     }
+
+    /// <summary>The confirmation's "keep watching": the video goes on.</summary>
+    public void KeepWatching() { if (current != null) current.AskingToLeave = false; }
+
+    /// <summary>The confirmation's "close": the video ends without its reward.</summary>
+    public void Leave() { if (current != null && current.AskingToLeave) Close(); }
 
     /// <summary>Plays the advert on screen to its end at once (tests and scripted runs).</summary>
     public void Finish()

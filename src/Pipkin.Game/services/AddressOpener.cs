@@ -23,7 +23,7 @@ public sealed class AddressOpener : Behaviour
     /// <summary>Starts the opener; the real one by default.</summary>
     public IProcessLauncher launcher = new SystemLauncher();
 
-    public static AddressOpener Instance => ServiceRegistry.Get<AddressOpener>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Opener;
+    public static AddressOpener Instance => ServiceRegistry.Get<AddressOpener>(Runtime.Current) ?? GameServices.Reach<AddressOpener>(Runtime.Current, set => set.Opener);
 
     protected override void Awake()
     {

@@ -14,7 +14,6 @@ public sealed class AdsController : Behaviour
     public const double NoAdYet = double.MinValue;
     /// <summary>Seconds that must pass (strictly more) between two interstitial requests.</summary>
     public const double InterGapSeconds = 5;
-    const string RewardLoadFailed = "no rewarded video";
 
     /// <summary>Monotonic seconds of the last interstitial request that passed the pacing check.</summary>
     public double lastAdTime = NoAdYet;
@@ -71,7 +70,7 @@ public sealed class AdsController : Behaviour
     bool bannerHiddenForNoAds;
 
     /// <summary>The live controller of the current runtime; made with the other services when there is none yet.</summary>
-    public static AdsController Instance => ServiceRegistry.Get<AdsController>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Ads;
+    public static AdsController Instance => ServiceRegistry.Get<AdsController>(Runtime.Current) ?? GameServices.Reach<AdsController>(Runtime.Current, set => set.Ads);
 
     /// <summary>The live controller if there is one, without making one.</summary>
     public static AdsController? Existing => Runtime.CurrentOrNull is { } rt ? ServiceRegistry.Get<AdsController>(rt) : null;
@@ -144,15 +143,21 @@ public sealed class AdsController : Behaviour
         {
             var waiting = notEarned.ToArray();
             notEarned.Clear();
-            foreach (var h in waiting) if (rewardComplete.Contains(h)) h(false);
+            foreach (var h in waiting)
+            {
+                if (!rewardComplete.Contains(h)) continue;
+                try { h(false); }
+                catch (Exception e) { Rt.Log.Error("-- handler failed: " + e); }
+            }
         }
         // Adverts removed while a banner shows: it goes at once.
-        if (NoAds && bannerWanted && !bannerHiddenForNoAds)
+        if (!NoAds) return;
+        if (bannerWanted && !bannerHiddenForNoAds)
         {
             mediation?.HideBanner();
-            banner?.Hide();
             bannerHiddenForNoAds = true;
         }
+        if (banner != null && banner.IsShown) banner.Hide();
     }
 
     double Now() => clock?.Invoke() ?? Rt.Time.RealTimeExact;

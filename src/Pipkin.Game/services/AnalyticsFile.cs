@@ -7,12 +7,16 @@ namespace Pipkin.Game;
 
 /// <summary>
 /// Writes each event as one JSON line of "analytics.jsonl" in the data folder: its time (UTC, ISO 8601),
-/// name and parameters in order, each with its kind. A folder that cannot be written (read-only, full)
+/// name and parameters in order, each with its kind. Past 4 MiB the file becomes "analytics.1.jsonl" (replacing
+/// the one before) and a new one begins. A folder that cannot be written (read-only, full)
 /// is reported once in the debug log; the game goes on without the file.
 /// </summary>
 public sealed class AnalyticsFile : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>The previous file, kept when the current one grows past <see cref="MaxBytes"/>.</summary>
+    public const string OldFileName = "analytics.1.jsonl";
+    public long MaxBytes { get; set; } = 4 << 20;
 
     readonly string path;
     readonly DebugLog log;
@@ -30,7 +34,12 @@ public sealed class AnalyticsFile : IAnalyticsSink
     public void Write(AnalyticsEvent e)
     {
         if (failed) return;
-        try { File.AppendAllText(path, Line(e) + "\n", Utf8); }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length >= MaxBytes) File.Move(path, Path.Combine(info.DirectoryName!, OldFileName), true);
+            File.AppendAllText(path, Line(e) + "\n", Utf8);
+        }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
         {
             failed = true;

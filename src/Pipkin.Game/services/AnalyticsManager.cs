@@ -26,7 +26,7 @@ public sealed class AnalyticsManager : Behaviour
     public AnalyticsRecorder Recorder { get; } = new();
 
     /// <summary>The live manager of the current runtime; made with the other services when there is none yet.</summary>
-    public static AnalyticsManager Instance => ServiceRegistry.Get<AnalyticsManager>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Analytics;
+    public static AnalyticsManager Instance => ServiceRegistry.Get<AnalyticsManager>(Runtime.Current) ?? GameServices.Reach<AnalyticsManager>(Runtime.Current, set => set.Analytics);
 
     /// <summary>The live manager if there is one, without making one.</summary>
     public static AnalyticsManager? Existing => Runtime.CurrentOrNull is { } rt ? ServiceRegistry.Get<AnalyticsManager>(rt) : null;

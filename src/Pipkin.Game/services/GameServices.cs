@@ -59,6 +59,13 @@ public static class GameServices
         }
     }
 
+    /// <summary>
+    /// The object a static Instance answers when no live one exists: the one that went while the runtime
+    /// shuts down, else the services made now with the defaults.
+    /// </summary>
+    public static T Reach<T>(Runtime rt, Func<Set, T> pick) where T : Behaviour =>
+        ServiceRegistry.Last<T>(rt) ?? pick(Install(rt));
+
     /// <summary>The services already made in a runtime, or none.</summary>
     public static Set? Find(Runtime rt)
     {

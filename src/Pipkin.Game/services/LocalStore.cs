@@ -44,7 +44,7 @@ public sealed class LocalStore : Behaviour, IPurchaseService
     bool deliverSoon;
     Product? asking;
 
-    public static LocalStore Instance => ServiceRegistry.Get<LocalStore>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Store;
+    public static LocalStore Instance => ServiceRegistry.Get<LocalStore>(Runtime.Current) ?? GameServices.Reach<LocalStore>(Runtime.Current, set => set.Store);
 
     public IReadOnlyList<Product> Products => Catalogue;
     public Product? Find(string productName) => Array.Find(Catalogue, p => p.name == productName);

@@ -12,6 +12,7 @@ public sealed class PurchaseDialog
     Text? question;
     Button? buy;
     Action? onBuy, onCancel;
+    Selectable? focusBefore;
 
     public PurchaseDialog(GameObject owner) { root = owner; }
 
@@ -27,10 +28,16 @@ public sealed class PurchaseDialog
         if (canvas == null) Build();
         question!.text = QuestionFor(product);
         canvas!.GameObject.SetActive(true);
-        Runtime.Current.Ui.Selected = buy;
+        focusBefore = ServiceUi.TakeFocus(buy);
     }
 
-    public void Close() { if (canvas != null) canvas.GameObject.SetActive(false); }
+    public void Close()
+    {
+        if (!IsOpen) return;
+        canvas!.GameObject.SetActive(false);
+        ServiceUi.GiveBackFocus(focusBefore);
+        focusBefore = null;
+    }
 
     /// <summary>Presses Buy or Cancel as the player would.</summary>
     public void PressBuy() { if (IsOpen) onBuy?.Invoke(); }

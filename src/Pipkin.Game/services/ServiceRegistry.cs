@@ -35,10 +35,16 @@ public static class ServiceRegistry
         }
     }
 
-    public static void Release<T>(Runtime rt, T gone) where T : Behaviour
+    /// <summary>
+    /// Called when a live object goes. Its slot keeps it (as <see cref="Last{T}"/>), so that code running while
+    /// the runtime shuts down reaches the object that just went instead of making the services anew.
+    /// </summary>
+    public static void Release<T>(Runtime rt, T gone) where T : Behaviour { _ = rt; _ = gone; }
+
+    /// <summary>The live object of type T, or the last one if it has gone; none if there never was one.</summary>
+    public static T? Last<T>(Runtime rt) where T : Behaviour
     {
         var slots = table.GetOrCreateValue(rt);
-        lock (slots)
-            if (slots.live.TryGetValue(typeof(T), out var b) && b == gone) slots.live.Remove(typeof(T));
+        lock (slots) return slots.live.TryGetValue(typeof(T), out var b) ? (T)b : null;
     }
 }

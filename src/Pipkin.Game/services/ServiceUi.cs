@@ -5,6 +5,22 @@ namespace Pipkin.Game;
 /// <summary>Builders for the services' own screens (advert overlays, store and rating dialogs), placed from the canvas centre.</summary>
 public static class ServiceUi
 {
+    /// <summary>Gives the keyboard's choice to a control of a service screen; answers the control chosen before.</summary>
+    public static Selectable? TakeFocus(Selectable? control)
+    {
+        var ui = Runtime.Current.Ui;
+        var before = ui.Selected;
+        ui.Selected = control;
+        return before == control ? null : before;
+    }
+
+    /// <summary>Gives the keyboard's choice back to what had it before a service screen, if it can still take it.</summary>
+    public static void GiveBackFocus(Selectable? before)
+    {
+        var ui = Runtime.Current.Ui;
+        if (before != null && !before.IsDestroyed && before.IsInteractable) ui.Selected = before;
+    }
+
     /// <summary>A canvas of its own under <paramref name="parent"/>, drawn over the game's canvases.</summary>
     public static Canvas Layer(GameObject parent, string name, int sortingOrder)
     {

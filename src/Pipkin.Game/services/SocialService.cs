@@ -8,7 +8,7 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class SocialService : Behaviour
 {
-    public static SocialService Instance => ServiceRegistry.Get<SocialService>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Social;
+    public static SocialService Instance => ServiceRegistry.Get<SocialService>(Runtime.Current) ?? GameServices.Reach<SocialService>(Runtime.Current, set => set.Social);
 
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }

@@ -12,8 +12,9 @@ public sealed class StoreReview : Behaviour
 
     Canvas? canvas;
     readonly List<Button> stars = new();
+    Selectable? focusBefore;
 
-    public static StoreReview Instance => ServiceRegistry.Get<StoreReview>(Runtime.Current) ?? GameServices.Install(Runtime.Current).Review;
+    public static StoreReview Instance => ServiceRegistry.Get<StoreReview>(Runtime.Current) ?? GameServices.Reach<StoreReview>(Runtime.Current, set => set.Review);
 
     public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf;
     /// <summary>Stars given at the last answer; 0 for "Not now" or no answer yet.</summary>
@@ -35,7 +36,7 @@ public sealed class StoreReview : Behaviour
         if (IsOpen) return;
         if (canvas == null) Build();
         canvas!.GameObject.SetActive(true);
-        Rt.Ui.Selected = stars[^1];
+        focusBefore = ServiceUi.TakeFocus(stars[^1]);
     }
 
     /// <summary>The player's answer: 1 to 5 stars, or 0 for "Not now".</summary>
@@ -45,6 +46,8 @@ public sealed class StoreReview : Behaviour
         LastRating = Math.Clamp(rating, 0, 5);
         Rt.Log.Info(LastRating == 0 ? "-- review: not now" : "-- review: " + LastRating + " star(s)");
         canvas!.GameObject.SetActive(false);
+        ServiceUi.GiveBackFocus(focusBefore);
+        focusBefore = null;
     }
 
     void Build()

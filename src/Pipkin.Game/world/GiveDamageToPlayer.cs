@@ -97,6 +97,7 @@ public class GiveDamageToPlayer : Behaviour
         }
         knockedOut = true;
         health?.MarkKnockedOut();
+        Sleeper.Retire(GameObject);
         if (controller != null)
         {
             Transform.EulerAngles = new Vec3(0, 0, 180);

@@ -137,6 +137,7 @@ public class Health : Behaviour, CanTakeDamage
     public virtual void DestroyObject()
     {
         IsDead = true;
+        Sleeper.Retire(GameObject);
         var fall = GetComponent<FallDown>();
         DisableGameBehaviours(GameObject, fall, null, null);
         SwitchOffNet(GameObject);

@@ -173,6 +173,7 @@ public class Snail : Behaviour, CanTakeDamage
         if (dead) return;
         dead = true;
         CancelInvoke();
+        Sleeper.Retire(GameObject);
         Transform.EulerAngles = new Vec3(0, 0, 180);
         if (controller != null)
         {

@@ -21,6 +21,8 @@ public static class StompRays
         if (rays < 1) return null;
         var b = box.Bounds;
         float left = b.Min.x, right = b.Max.x, top = b.Max.y;
+        // Nobody anywhere above: one area query instead of the rays (the common case).
+        if (Physics2D.OverlapBox(new Vec2((left + right) / 2, top + RayLength / 2), new Vec2(right - left + .002f, RayLength), 0, mask) == null) return null;
         RaycastHit2D hit = default;
         for (int i = 0; i < rays; i++)
         {

@@ -9,13 +9,14 @@ Usage: Pipkin [options]
 Options:
   --headless          run without a window or graphics device, as fast as possible
   --frames N          quit after N frames (exit code 0)
-  --screenshot FILE   with --frames: save the last frame as a PNG
+  --screenshot FILE   with --frames: save the last frame as a PNG (into a folder that exists)
   --data-dir DIR      keep preferences and the log in DIR
                       (default: ~/.local/share/Pipkin, or the application data folder)
   --windowed          start in a window
   --fullscreen        start full screen
-  --size WxH          window size in pixels (else the remembered size, first 1280x720)
-  --level N           start straight into level N
+  --size WxH          window size in pixels, 320x180 to 7680x4320 (else the remembered size,
+                      first 1280x720)
+  --level N           start straight into level N (1 to 125)
   --map FILE          start straight into a level map file
   --script FILE       replay a control script (lines "FRAME CONTROL down|up" or "FRAME quit";
                       controls: left right jump fire pause shop)

@@ -138,33 +138,38 @@ public class TemplateLoadingTests
     }
 
     [Fact]
-    public void Templates_referring_to_each_other_load_once_each()
+    public void Templates_sharing_a_template_load_it_once()
     {
         using var c = new ContentFolder();
-        c.Template("A", """{ "components": [ { "type": "TplMover", "Other": { "template": "B" } } ] }""");
-        c.Template("B", """{ "components": [ { "type": "TplMover", "Other": { "template": "A" }, "OtherTransform": { "template": "B" } } ] }""");
+        c.Template("A", """{ "components": [ { "type": "TplMover", "Other": { "template": "C" } } ] }""");
+        c.Template("B", """{ "components": [ { "type": "TplMover", "Other": { "template": "C" }, "OtherTransform": { "template": "C" } } ] }""");
+        c.Template("C", """{ "components": [ { "type": "TplMover" } ] }""");
         var a = c.Loader.Load("A")!;
         var b = c.Loader.Load("B")!;
-        Assert.Same(b, a.GetComponent<TplMover>()!.Other);
-        Assert.Same(a, b.GetComponent<TplMover>()!.Other);
-        Assert.Same(b.Transform, b.GetComponent<TplMover>()!.OtherTransform);
+        var shared = c.Loader.Load("C")!;
+        Assert.Same(shared, a.GetComponent<TplMover>()!.Other);
+        Assert.Same(shared, b.GetComponent<TplMover>()!.Other);
+        Assert.Same(shared.Transform, b.GetComponent<TplMover>()!.OtherTransform);
         // Read once: the files are no longer needed.
         Directory.Delete(Path.Combine(c.Dir, "templates"), true);
         Assert.Same(a, c.Loader.Load("A"));
     }
 
-    [Fact]
-    public void A_failure_inside_a_cycle_leaves_no_half_built_template_behind()
+    [Theory]
+    // A template whose copies make copies of it (an effect that is the template itself) would make them without end.
+    [InlineData("A", """{ "components": [ { "type": "TplMover", "Other": { "template": "A" } } ] }""", "", "")]
+    [InlineData("A", """{ "components": [ { "type": "TplMover", "Other": { "template": "B" } } ] }""", "B", """{ "components": [ { "type": "TplMover", "Other": { "template": "A" } } ] }""")]
+    [InlineData("A", """{ "children": [ { "name": "Fx", "components": [ { "type": "TplMover", "OtherTransform": { "template": "B" } } ] } ] }""", "B", """{ "components": [ { "type": "TplMover", "Other": { "template": "A" } } ] }""")]
+    public void A_template_referring_back_to_itself_is_refused_and_leaves_nothing_half_built(string first, string firstJson, string second, string secondJson)
     {
         using var c = new ContentFolder();
-        c.Template("A", """{ "components": [ { "type": "TplMover", "Other": { "template": "B" } }, { "type": "TplMover", "Speed": "fast" } ] }""");
-        c.Template("B", """{ "components": [ { "type": "TplMover", "Other": { "template": "A" } } ] }""");
-        var e = Assert.Throws<TemplateException>(() => c.Loader.Load("A"));
-        Assert.Equal("content/templates/A.json: components[1] (TplMover).Speed: expected a number, got \"fast\"", e.Message);
-        // B was read while A was being built; it pointed at the broken A and must fail the same way now.
-        var eb = Assert.Throws<TemplateException>(() => c.Loader.Load("B"));
-        Assert.StartsWith("content/templates/B.json: components[0] (TplMover).Other: template \"A\" failed to load: content/templates/A.json", eb.Message);
-        Assert.Equal(e.Message, Assert.Throws<TemplateException>(() => c.Loader.Load("A")).Message);
+        c.Template(first, firstJson);
+        if (second != "") c.Template(second, secondJson);
+        var e = Assert.Throws<TemplateException>(() => c.Loader.Load(first));
+        Assert.Contains("template \"A\" refers back to itself: its copies would make copies without end", e.Message);
+        Assert.StartsWith("content/templates/A.json: ", e.Message);
+        Assert.Equal(e.Message, Assert.Throws<TemplateException>(() => c.Loader.Load(first)).Message);
+        if (second != "") Assert.Throws<TemplateException>(() => c.Loader.Load(second));
     }
 
     [Fact]

@@ -112,9 +112,20 @@ public class SequenceTests
         Assert.Equal(0, host.Called);
         rt.Run(2);
         Assert.Equal(1, host.Called);
-        host.CancelInvoke("Ping");
-        rt.Run(120);
+        // Paused, the second call waits however long; at half speed its last second takes two.
+        rt.Time.TimeScale = 0;
+        rt.Run(300);
         Assert.Equal(1, host.Called);
+        rt.Time.TimeScale = 0.5f;
+        rt.Run(115);
+        Assert.Equal(1, host.Called);
+        rt.Run(10);
+        Assert.Equal(2, host.Called);
+        host.Invoke("Ping", 1f);
+        host.CancelInvoke("Ping");
+        rt.Time.TimeScale = 1;
+        rt.Run(120);
+        Assert.Equal(2, host.Called);
     }
 
     [Fact]

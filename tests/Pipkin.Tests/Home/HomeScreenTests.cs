@@ -212,7 +212,7 @@ public class HomeScreenTests
     public void Without_a_wheel_the_runs_turn_passes_quietly()
     {
         using var f = new HomeFixture();
-        f.OpenHome();
+        f.OpenHome(h => h.spinPanel = null);
         f.Seconds(0.5f);
         Assert.False(GameManager._isFirstOpen);
         Assert.Empty(AnalyticsManager.Instance.Recorder.Named("Show_Spin_Start"));

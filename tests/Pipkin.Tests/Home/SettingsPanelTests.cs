@@ -105,7 +105,8 @@ public class SettingsPanelTests
     public void The_home_settings_open_over_the_home_screen_and_close_on_esc(string communityPage, bool social)
     {
         using var f = new HomeFixture(communityPage: communityPage);
-        var home = f.OpenHome();
+        // Not the first home visit of the run: no launch wheel over the screen.
+        var home = f.OpenHome(_ => GameManager._isFirstOpen = false);
         f.Seconds(0.3f);
         home.ShowRewardVideo();
         f.Rt.Tick();

@@ -162,3 +162,34 @@ public class HeadlessLevelRunTests
         }
     }
 }
+
+/// <summary>Sessions side by side, as tests run them: none sees another's sound player or map file.</summary>
+public class SideBySideSessionTests
+{
+    [Fact]
+    public void Two_sessions_on_two_threads_each_have_their_own_sound_player_and_map()
+    {
+        string map = Path.Combine(RepoPaths.Content, "StreamingAssets", "Level3.tmx");
+        var results = new (bool ownPlayer, string? mapFile)[2];
+        using var together = new Barrier(2);
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var dir = new TempDir();
+            var options = new HostOptions { Headless = true, Frames = 5, DataDir = dir.Path, Map = i == 0 ? map : null };
+            using var session = new GameSession(options, new SilentAudioOutput());
+            session.Start();
+            together.SignalAndWait(TimeSpan.FromSeconds(60));
+            while (session.Step()) { }
+            together.SignalAndWait(TimeSpan.FromSeconds(60));
+            var player = Pipkin.Game.AudioManager.Exists ? Pipkin.Game.AudioManager.Instance : null;
+            results[i] = (player != null && player.GameObject.Runtime == session.Runtime, Pipkin.Game.GameScenes.MapFileOf(session.Runtime));
+            together.SignalAndWait(TimeSpan.FromSeconds(60));
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.True(results[0].ownPlayer);
+        Assert.True(results[1].ownPlayer);
+        Assert.Equal(Path.GetFullPath(map), results[0].mapFile);
+        Assert.Null(results[1].mapFile);
+    }
+}

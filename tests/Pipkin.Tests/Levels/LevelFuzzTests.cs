@@ -130,15 +130,21 @@ public class LevelFuzzTests : IDisposable
         var random = new Random(20240611);
         int built = 0, refused = 0;
         var clock = Stopwatch.StartNew();
+        (TimeSpan time, int index) slowest = (TimeSpan.Zero, -1);
         for (int i = 0; i < Cases; i++)
         {
             string text = Mutate(sources[i % sources.Count], random);
             var (loader, ui, holder) = ShippedLevels.Loader(tiles);
             bool ok;
+            var one = Stopwatch.StartNew();
             try { ok = loader.Build(text, "Level1.tmx"); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"case {i} threw {e}\n--- map ---\n{text}"); }
             Assert.True(ok != ui.ErrorPanelShown, $"case {i}: built {ok} but error panel {ui.ErrorPanelShown}");
-            Assert.DoesNotContain(loader.Created, o => o.Name.Contains(Secret) || loader.Warnings.Any(w => w.Contains(Secret)));
+            Assert.DoesNotContain(loader.Created, o => o.Name.Contains(Secret));
+            Assert.DoesNotContain(loader.Warnings, w => w.Contains(Secret));
+            // No damaged map runs away (an entity blown up, a size believed): each one is quick, however
+            // busy the machine is with other tests.
+            if (one.Elapsed > slowest.time) slowest = (one.Elapsed, i);
             if (ok) built++; else refused++;
             GameObject.DestroyImmediate(holder);
             GameObject.DestroyImmediate(ui.GameObject);
@@ -147,7 +153,7 @@ public class LevelFuzzTests : IDisposable
         Assert.DoesNotContain(rt.Log.Lines, l => l.Contains(Secret));
         // Both outcomes happen a lot, or the mutations are not reaching the reader.
         Assert.True(built > Cases / 10 && refused > Cases / 10, $"built {built}, refused {refused}");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
+        Assert.True(slowest.time < TimeSpan.FromSeconds(2), $"case {slowest.index} took {slowest.time}");
     }
 
     [Theory]

@@ -28,7 +28,9 @@ public class LevelLoaderTests : IDisposable
     [InlineData(16, "Level16.tmx", 2)]
     [InlineData(30, "Level30.tmx", 2)]
     [InlineData(31, "Level31.tmx", 3)]
+    [InlineData(45, "Level45.tmx", 3)]
     [InlineData(46, "Level46.tmx", 4)]
+    [InlineData(90, "Level45.tmx", 3)]
     [InlineData(60, "Level60.tmx", 4)]
     [InlineData(61, "Level61.tmx", 2)]
     [InlineData(75, "Level75.tmx", 2)]
@@ -214,12 +216,50 @@ public class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_level_with_no_world_shows_the_error_panel()
+    public void A_level_with_no_world_shows_the_error_panel_and_is_never_announced_ready()
     {
         var (loader, ui) = StartLevel(126, Csv(3, "1,1", "1,1", "1,1"));
-        rt.Run(3);
+        rt.Run(120);
         Assert.True(ui.ErrorPanelShown);
         Assert.Empty(loader.Created);
+        Assert.False(loader.Built);
+        Assert.False(ui.ReadyPanelShown);
+        Assert.True(rt.Log.Contains("Level 126 has no world"));
+    }
+
+    [Fact]
+    public void A_map_that_makes_no_tiles_says_so()
+    {
+        var (loader, ui) = StartLevel(1, "<map width=\"2\" height=\"2\">\n<layer name=\"Ground\">\n<data encoding=\"csv\">\n1,1,\n1,1\n</data>\n</layer>\n</map>");
+        rt.Tick();
+        Assert.True(loader.Built);
+        Assert.Empty(loader.Created);
+        Assert.Contains(loader.Warnings, w => w.Contains("the map makes no tiles (only the layers \"Tile Layer 1\" and \"Tile Layer 2\""));
+        Assert.True(rt.Log.Contains("the map makes no tiles"));
+    }
+
+    [Fact]
+    public void A_tile_past_a_short_tile_set_is_skipped_and_the_level_still_comes_ready()
+    {
+        var (loader, ui) = StartLevel(1, Csv(3, "1,5", "0,0", "0,3"));
+        loader.tilesList = loader.tilesList.Take(4).ToList();
+        rt.Run(70);
+        Assert.Equal(new[] { 1, 3 }, loader.CreatedIds);
+        Assert.Contains(loader.Warnings, w => w == "tile id 5 at (1, 1) has no template: skipped");
+        Assert.True(ui.ReadyPanelShown);
+    }
+
+    [Fact]
+    public void Many_skipped_tiles_are_listed_ten_of_a_kind_then_counted()
+    {
+        string row = string.Join(",", Enumerable.Repeat("78", 40)) + "," + string.Join(",", Enumerable.Repeat("9", 15));
+        var (loader, _) = StartLevel(1, Csv(3, row, row, row), id => id == 9 ? null : Template("T" + id));
+        rt.Tick();
+        Assert.Equal(LevelLoader.WarningsListed, loader.Warnings.Count(w => w.Contains("is outside 1 to 77")));
+        Assert.Equal(LevelLoader.WarningsListed, loader.Warnings.Count(w => w.Contains("has no template")));
+        Assert.Contains($"{120 - LevelLoader.WarningsListed} more tiles with an id outside 1 to 77 not listed", loader.Warnings);
+        Assert.Contains($"{45 - LevelLoader.WarningsListed} more tiles without a template not listed", loader.Warnings);
+        Assert.True(rt.Log.Lines.Count < 40, $"{rt.Log.Lines.Count} lines logged");
     }
 
     [Fact]

@@ -107,7 +107,8 @@ public class CameraAndBoundsTests
     {
         using var w = new MotionWorld();
         GameManager._heart = 1;
-        var hero = w.Hero(new Vec2(20, -3));
+        // Falling from high up, faster than the death's hop of 12.
+        var hero = w.Hero(new Vec2(20, 5));
         var cam = w.Camera(15.5f);
         var lm = new GameObject("LevelManager").AddComponent<CountingLevelManager>();
         float bottom = cam.CameraBounds.Min.y;
@@ -115,12 +116,14 @@ public class CameraAndBoundsTests
         bool placed = false;
         for (int i = 0; i < 200; i++)
         {
+            float falling = hero.controller.Velocity.y;
             w.Run(1);
             if (!placed && hero.IsDead)
             {
                 placed = true;
-                // Put on the edge by the bounds after that frame's fall.
+                // Put on the edge by the bounds after that frame's fall, keeping the death's hop.
                 Assert.Equal(bottom + half, hero.Transform.Position.y, 4);
+                Assert.Equal(falling - 25 * MotionWorld.Dt + 12, hero.controller.Velocity.y, 3);
             }
         }
         Assert.True(placed);
@@ -186,8 +189,15 @@ public class CameraAndBoundsTests
         w.Run(2);
         cam.FollowsPlayer = false;
         hero.MoveRight();
-        w.Run(60);
+        float right = cam.CameraBounds.Max.x, half = HeroTemplate.ColliderSize.x / 2;
+        for (int f = 0; f < 60; f++)
+        {
+            w.Run(1);
+            if (!dies) Assert.True(hero.Transform.Position.x + half <= right + 1e-4f, $"frame {f}: past the right edge");
+        }
         Assert.Equal(dies, hero.IsDead);
-        if (!dies) Assert.True(hero.Transform.Position.x + HeroTemplate.ColliderSize.x / 2 <= cam.CameraBounds.Max.x + .2f);
+        if (dies) return;
+        Assert.Equal(right, hero.Transform.Position.x + half, 4);
+        Assert.Equal(0, hero.controller.Velocity.x, 3);
     }
 }

@@ -143,6 +143,9 @@ sealed class NotificationRecorder : Behaviour
 sealed class CountingLauncher : Behaviour, ILauncher
 {
     public int Shots;
+    /// <summary>False: the launcher's own timer still runs.</summary>
+    public bool Ready = true;
     public bool isShooting { get; set; }
-    public void ShootOnce() => Shots++;
+    public bool ReadyToFire => Ready;
+    public void ShootOnce() { if (Ready) Shots++; }
 }

@@ -80,7 +80,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_paid_press_takes_the_coins_even_when_the_launcher_then_refuses()
+    public void A_paid_press_takes_the_coins_only_when_the_launcher_fires()
     {
         using var w = new MotionWorld();
         var hero = w.Hero(new Vec2(0, 0));
@@ -89,10 +89,10 @@ public class PlayerTests
         w.Run(1);
         GameManager._gotCoin = 100;
         hero.StartShoot();
+        launcher.Ready = false;
         hero.StartShoot();
-        // The stand-in launcher is asked twice; whether it fires is its own timer's business.
-        Assert.Equal(0, GameManager._gotCoin);
-        Assert.Equal(2, launcher.Shots);
+        Assert.Equal(50, GameManager._gotCoin);
+        Assert.Equal(1, launcher.Shots);
         launcher.isShooting = true;
         hero.StopShoot();
         Assert.False(launcher.isShooting);

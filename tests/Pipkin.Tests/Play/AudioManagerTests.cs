@@ -176,11 +176,21 @@ public class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_manager_every_call_is_silent()
+    public void Without_a_manager_every_call_is_silent_and_a_removed_manager_is_not_called()
     {
         AudioManager.Instance.PlayCharacterJump();
         AudioManager.Instance.PlayGameMusic();
         Assert.False(AudioManager.Exists);
-        Assert.Empty(output.Playing());
+        Assert.Empty(output.Events);
+        // A manager that was there and went away leaves the silent stand-in, not itself.
+        var am = Spawn();
+        Assert.Same(am, AudioManager.Instance);
+        GameObject.DestroyImmediate(am.GameObject);
+        Assert.False(AudioManager.Exists);
+        int heard = output.Events.Count;
+        AudioManager.Instance.PlayCharacterJump();
+        AudioManager.Instance.PlayGameMusic();
+        Assert.NotSame(am, AudioManager.Instance);
+        Assert.Equal(heard, output.Events.Count);
     }
 }

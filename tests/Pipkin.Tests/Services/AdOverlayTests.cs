@@ -37,6 +37,37 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void Closing_a_rewarded_video_early_asks_first_and_the_video_waits_for_the_answer()
+    {
+        using var w = new AdWorld(tune: s => s.rewardedSeconds = 2);
+        var overlay = w.Sim.overlay!;
+        var results = new List<bool>();
+        w.Offer(results);
+        w.Frames(30);
+        Click(w.rt, CentreOf(overlay.CloseButton!));
+        Assert.True(w.Sim.Current!.AskingToLeave);
+        double at = w.Sim.Current.Elapsed;
+        w.Frames(120);
+        Assert.Equal(at, w.Sim.Current.Elapsed); // stands still while asking
+        var keep = w.Ads.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "KeepWatching");
+        Assert.Same(keep, w.rt.Ui.Selected);
+        w.rt.Input.SetKey(InputKey.Back, true); w.Frames(1);   // the back key keeps watching
+        w.rt.Input.SetKey(InputKey.Back, false); w.Frames(1);
+        Assert.False(w.Sim.Current.AskingToLeave);
+        w.UntilClosed();
+        Assert.Equal([true], results);
+
+        w.Offer(results);
+        w.Frames(30);
+        w.Sim.PressClose();
+        w.Frames(1);
+        var leave = w.Ads.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "LeaveVideo");
+        Click(w.rt, CentreOf(leave));
+        w.Frames(1);
+        Assert.Equal([true, false], results);
+    }
+
+    [Fact]
     public void An_interstitial_close_button_works_only_after_its_wait()
     {
         using var w = new AdWorld(tune: s => { s.interstitialSeconds = 3; s.interstitialSkipSeconds = 1; });
@@ -68,6 +99,23 @@ public class AdOverlayTests
         w.Frames(2);
         Click(w.rt, CentreOf(button));
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_keyboard_choice_goes_to_the_close_button_and_back_to_the_game_when_the_advert_closes()
+    {
+        using var w = new AdWorld();
+        var canvas = new GameObject("Pause").AddComponent<Canvas>();
+        var resume = ServiceUi.Button(canvas.GameObject, "Resume", "Resume", "ui/button_green", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 100), () => { });
+        w.rt.Ui.Selected = resume;
+        w.Ads.ShowInter();
+        w.Frames(2);
+        Assert.Same(w.Sim.overlay!.CloseButton, w.rt.Ui.Selected);
+        w.rt.Input.SetKey(InputKey.Confirm, true); w.Frames(1);
+        w.rt.Input.SetKey(InputKey.Confirm, false); w.Frames(1);
+        Assert.Null(w.Sim.Current);
+        w.Frames(1);
+        Assert.Same(resume, w.rt.Ui.Selected);
     }
 
     [Fact]

@@ -107,6 +107,25 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_full_file_becomes_the_old_one_and_a_new_one_begins()
+    {
+        using var dir = new TempDir();
+        var (rt, a) = Make(dir.Path);
+        using (rt)
+        {
+            var file = a.sinks.OfType<AnalyticsFile>().Single();
+            file.MaxBytes = 300;
+            for (int i = 0; i < 10; i++) a.LogStartLevel(i.ToString());
+        }
+        var current = File.ReadAllLines(dir.File(AnalyticsFile.FileName));
+        var old = File.ReadAllLines(dir.File(AnalyticsFile.OldFileName));
+        Assert.True(new FileInfo(dir.File(AnalyticsFile.FileName)).Length < 300 + 120);
+        Assert.Contains("\"value\":\"9\"", current[^1]);
+        Assert.DoesNotContain(current.Concat(old), l => l.Contains("\"value\":\"0\"")); // the oldest went with an earlier turn
+        Assert.Equal(10, a.Recorder.Events.Count);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
     {
         using var dir = new TempDir();

@@ -24,6 +24,18 @@ public class InterstitialPacingTests
         w.Ads.onInterComplete += () => completes++;
         w.UntilClosed();
         Assert.Equal(1, completes);
+        Assert.True(((IAdMediation)w.Sim).IsInterstitialReady()); // the next one was asked for at the close
+    }
+
+    [Fact]
+    public void A_request_replaced_by_a_video_leaves_the_interstitial_for_later()
+    {
+        using var w = new AdWorld();
+        w.Ads.interInteval = 1;
+        w.Ads.ShowInter();
+        Assert.Equal(FullScreenAd.Kinds.Rewarded, Showing(w));
+        Assert.True(((IAdMediation)w.Sim).IsInterstitialReady());
+        Assert.True(w.Ads.inter!.IsLoaded());
     }
 
     [Fact]
@@ -103,11 +115,14 @@ public class InterstitialPacingTests
         Assert.True(first.IsLoaded());
         Assert.True(w.Ads.IsInterReady());
 
+        int completes = 0;
+        w.Ads.onInterComplete += () => completes++;
         w.Ads.ShowInter();
         Assert.Equal(FullScreenAd.Kinds.Interstitial, Showing(w));
         Assert.True(w.Ads.showAds);
         Assert.True(w.rt.Time.IsHeld);
         w.UntilClosed();
+        Assert.Equal(1, completes);
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, w.Ads.inter);
         Assert.False(w.rt.Time.IsHeld);

@@ -135,3 +135,4 @@ public class LocalRemoteConfigTests
         return port;
     }
 }
+

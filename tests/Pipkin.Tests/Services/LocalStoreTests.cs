@@ -48,6 +48,7 @@ public class LocalStoreTests
 
         run.store.InitiatePurchase("15 Powers");
         dialog.PressBuy();
+        Assert.False(dialog.IsOpen);
         Assert.Equal(["15 Powers"], run.granted);
         var tx = Assert.Single(run.store.ledger!.Entries);
         Assert.Equal(PurchaseLedger.Delivered, tx.state);
@@ -143,13 +144,14 @@ public class LocalStoreTests
         using var dir = new TempDir();
         using (var first = new StoreRun(dir.Path))
         {
-            foreach (var name in new[] { "Remove Ads", "15 Powers" })
+            foreach (var name in new[] { "15 Powers", "Remove Ads" })
             {
                 first.store.InitiatePurchase(name);
                 first.store.dialog!.PressBuy();
             }
-            Assert.Equal(["Remove Ads", "15 Powers"], first.granted);
+            Assert.Equal(["15 Powers", "Remove Ads"], first.granted);
             first.store.InitiatePurchase("Remove Ads");
+            Assert.False(first.store.dialog!.IsOpen); // owned already: no dialog
             first.rt.Run(1);
             Assert.Equal(["Remove Ads:DuplicateTransaction"], first.failed);
         }

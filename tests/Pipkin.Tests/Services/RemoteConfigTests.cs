@@ -70,6 +70,9 @@ public class RemoteConfigTests
             Assert.Equal("1,3,5,7,15,30", first.Rt.Prefs.GetString("NotificationDay"));
             Assert.Equal(2, first.Rt.Prefs.GetInt("ShowRateLevel"));
             Assert.Equal(new[] { 1, 3, 5, 7, 15, 30 }, first.Days());
+            // The activation after the fetch runs on its own; the next start needs it done.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists(dir.File(LocalRemoteConfig.ActiveFileName)) && DateTime.UtcNow < until) Thread.Sleep(5);
         }
         using var second = new Run(dir);
         second.Settle();

@@ -55,7 +55,7 @@ public class RewardedVideoTests
         w.Offer(results);
         w.Frames(10);
         Assert.NotNull(w.Sim.Current);
-        if (how == "close button") w.Sim.PressClose();
+        if (how == "close button") { w.Sim.PressClose(); w.Frames(1); Assert.NotNull(w.Sim.Current); w.Sim.Leave(); }
         w.UntilClosed();
         Assert.Equal([false], results);
         Assert.Equal(1, w.rt.Time.TimeScale);
@@ -138,6 +138,7 @@ public class RewardedVideoTests
         w.Offer(results);
         w.Frames(5);
         w.Sim.PressClose();
+        w.Sim.Leave();
         w.Frames(2);
         Assert.Equal([false], results);
         Assert.False(w.Ads.grantReward);

@@ -104,6 +104,26 @@ public class ServiceStartTests
     }
 
     [Fact]
+    public void Code_running_while_the_runtime_shuts_down_reaches_the_services_that_went_instead_of_making_new_ones()
+    {
+        var rt = new Runtime();
+        var ads = AdsController.Instance;
+        rt.Run(2);
+        int asked = 0;
+        var late = new GameObject("Late").AddComponent<ShutdownProbe>();
+        late.onDestroy = () => { asked++; Assert.Same(ads, AdsController.Instance); AdsController.Instance.DisplayBanner(false); };
+        rt.Dispose();
+        Assert.Equal(1, asked);
+        Assert.True(ads.IsDestroyed);
+    }
+
+    sealed class ShutdownProbe : Behaviour
+    {
+        public Action? onDestroy;
+        protected override void OnDestroy() => onDestroy?.Invoke();
+    }
+
+    [Fact]
     public void Runtimes_side_by_side_keep_their_own_services()
     {
         using var a = new Runtime();

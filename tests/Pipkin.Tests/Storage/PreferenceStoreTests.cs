@@ -121,6 +121,51 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Changing_a_stored_string_and_deleting_alone_are_saved()
+    {
+        using var dir = new TempFolder();
+        var store = Open(dir);
+        store.SetString("name", "Pip");
+        store.SetString("hat", "red");
+        store.Save();
+        store.SetString("name", "Pipkin");
+        store.Save();
+        store.Dispose();
+        using (var reopened = Open(dir))
+        {
+            Assert.Equal("Pipkin", reopened.GetString("name"));
+            // A delete is the only change: it is saved all the same.
+            reopened.DeleteKey("hat");
+            Assert.True(reopened.HasUnsavedChanges);
+            reopened.Save();
+        }
+        using (var again = Open(dir))
+        {
+            Assert.False(again.HasKey("hat"));
+            // Every key goes, strings too.
+            again.SetInt("coins", 3);
+            again.DeleteAll();
+            Assert.False(again.HasKey("name"));
+            Assert.False(again.HasKey("coins"));
+            again.Save();
+        }
+        Assert.DoesNotContain("Pipkin", File.ReadAllText(dir.Prefs));
+    }
+
+    [Fact]
+    public void A_missing_file_opens_empty_without_a_line_in_the_log_and_a_null_string_is_refused()
+    {
+        using var dir = new TempFolder();
+        var log = new DebugLog();
+        using var store = Open(dir, log);
+        Assert.Empty(log.Lines);
+        Assert.True(store.CanSave);
+        Assert.Throws<ArgumentNullException>(() => store.SetString("name", null!));
+        Assert.False(store.HasKey("name"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void Nothing_reaches_the_disk_until_save()
     {
         using var dir = new TempFolder();

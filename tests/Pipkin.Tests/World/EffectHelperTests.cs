@@ -162,6 +162,21 @@ public class EffectHelperTests
     }
 
     [Fact]
+    public void Setters_set_a_parameter_of_their_own_kind()
+    {
+        using var rt = new Runtime();
+        var a = AnimatorWith(("Speed", AnimatorParameterType.Float), ("Grounded", AnimatorParameterType.Bool), ("Count", AnimatorParameterType.Int), ("Hit", AnimatorParameterType.Trigger));
+        CommonAnimator.UpdateAnimatorFloat(a, "Speed", 3.5f);
+        CommonAnimator.UpdateAnimatorBool(a, "Grounded", true);
+        CommonAnimator.UpdateAnimatorInteger(a, "Count", 4);
+        CommonAnimator.SetAnimatorTrigger(a, "Hit");
+        Assert.Equal(3.5f, a.GetFloat("Speed"));
+        Assert.True(a.GetBool("Grounded"));
+        Assert.Equal(4, a.GetInteger("Count"));
+        Assert.True(a.GetTrigger("Hit"));
+    }
+
+    [Fact]
     public void Ray_cast_that_hits_nothing_has_an_empty_collider()
     {
         using var rt = new Runtime();

@@ -1,0 +1,68 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>Builds a reward wheel's panel: eight sectors in a ring around a gift, and the claim buttons of its kind.</summary>
+public static class RewardWheelBuilder
+{
+    public enum Kind { Start, LevelClear, CheckPoint }
+
+    public static RewardManager Build(Runtime rt, Canvas canvas, string name, string title, Kind kind, Action onClose, UIManager? ui = null, Action? onClaimPressed = null)
+    {
+        var table = RewardTables.Load(rt, kind switch { Kind.Start => "start", Kind.LevelClear => "levelClear", _ => "checkpoint" });
+        var panel = UiKit.Panel(rt, canvas, name, title, new Vec2(1180, 900), new Vec2(0, 50));
+        panel.onBack = onClose;
+        var wheel = panel.GameObject.AddComponent<RewardManager>();
+        wheel.isSpinFirst = kind == Kind.Start;
+        wheel.isLevelClear = kind == Kind.LevelClear;
+        wheel.isCheckPoint = kind == Kind.CheckPoint;
+        wheel._uimanager = ui;
+        wheel.reward_off = rt.Resources.GetSprite("rewards/cell");
+        wheel.reward_on = rt.Resources.GetSprite("home/level_selected");
+        wheel.rewardGroups = new Reward[table.Length];
+        var centre = new Vec2(0, 10);
+        for (int i = 0; i < table.Length; i++)
+        {
+            double a = Math.PI * 2 * i / table.Length;
+            var at = centre + new Vec2((float)(Math.Sin(a) * 330), (float)(Math.Cos(a) * 225));
+            wheel.rewardGroups[i] = Sector(rt, panel.Content, i, table[i], at);
+        }
+        UiKit.Image(rt, panel.Content, "Gift", "ui/icon_gift", centre, new Vec2(170, 170)).preserveAspect = true;
+
+        void Pressed() => onClaimPressed?.Invoke();
+        switch (kind)
+        {
+            case Kind.Start:
+                wheel.videoClaim = panel.AddButton("ClaimVideo", "CLAIM", new Vec2(-230, -350), new Vec2(400, 110), () => { Pressed(); wheel.ClaimReward(); }, UiKit.Style.Green, "ui/icon_video");
+                wheel.videoClaimX3 = panel.AddButton("ClaimVideoX3", "x3", new Vec2(230, -350), new Vec2(400, 110), () => { Pressed(); wheel.ClaimRewardX3(); }, UiKit.Style.Blue, "ui/icon_video");
+                break;
+            default:
+                wheel.Claim = panel.AddButton("Claim", kind == Kind.LevelClear ? "CLAIM x2" : "CLAIM", new Vec2(-230, -350), new Vec2(400, 110), () => wheel.GetReward(0), UiKit.Style.Green, "ui/icon_coin");
+                wheel.videoClaimX3 = panel.AddButton("ClaimVideoX3", "x3", new Vec2(230, -350), new Vec2(400, 110), () => { Pressed(); wheel.ClaimRewardX3(); }, UiKit.Style.Blue, "ui/icon_video");
+                break;
+        }
+        wheel.Close = panel.AddIconButton("Close", "ui/icon_close", new Vec2(530, 390), 100, onClose, UiKit.Style.Red);
+        panel.firstFocus = wheel.videoClaim ?? wheel.Claim;
+        return wheel;
+    }
+
+    static Reward Sector(Runtime rt, Transform parent, int index, Sector s, Vec2 at)
+    {
+        var frame = UiKit.Image(rt, parent, "Sector" + index, "rewards/cell", at, new Vec2(180, 150));
+        frame.type = ImageType.Sliced;
+        var reward = frame.GameObject.AddComponent<Reward>();
+        reward.type = s.Type;
+        reward.quantity = s.Quantity;
+        reward.layout = frame;
+        reward.sprite = rt.Resources.GetSprite(RewardTables.SpriteOf(s.Type));
+        reward.icon = UiKit.Image(rt, frame.Transform, "Icon", RewardTables.SpriteOf(s.Type), new Vec2(0, 18), new Vec2(80, 80));
+        reward.icon.preserveAspect = true;
+        reward.quantity_text = UiKit.Label(frame.Transform, "Amount", "+" + s.Quantity, new Vec2(0, -46), 40, "fontbig", 190);
+        var chose = UiKit.Image(rt, frame.Transform, "Chosen", "rewards/cell_today", Vec2.Zero, new Vec2(202, 172));
+        chose.type = ImageType.Sliced;
+        reward.chose = chose.GameObject;
+        chose.GameObject.SetActive(false);
+        reward.Show();
+        return reward;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Home;
+
+[Collection("Game statics")]
+public class DailyRewardTests
+{
+    static readonly DateTime Today = new(2026, 12, 24, 10, 0, 0);
+
+    sealed class Daily : IDisposable
+    {
+        public readonly HomeFixture F;
+        public readonly DailyShopView Panel;
+
+        public Daily(string? firstLogin, AdMode ads = AdMode.Never, DateTime? now = null)
+        {
+            F = new HomeFixture(ads: ads, today: now ?? Today);
+            F.OpenHome(h =>
+            {
+                // The home screen stores the first login at its start; set what the test wants over it.
+                if (firstLogin == null) PrefKeys.FirstLogin.Delete(); else PlayerPrefs.SetString("FirstLogin", firstLogin);
+            });
+            if (firstLogin == null) PrefKeys.FirstLogin.Delete(); else PlayerPrefs.SetString("FirstLogin", firstLogin);
+            F.Home.ShowDaily();
+            F.Rt.Tick();
+            Panel = F.Home.dailyPanel!.GetComponent<DailyShopView>()!;
+        }
+
+        public int Coins => PrefKeys.Coin.Get();
+        public bool[] Claimable => Panel.day.Select(d => d.IsClaimable).ToArray();
+        public void Dispose() => F.Dispose();
+    }
+
+    static string DaysAgo(int n) => StoredDate.Write(Today.AddDays(-n));
+
+    [Fact]
+    public void Without_a_first_login_day_one_is_claimed_once_and_later_days_stay_locked()
+    {
+        using var d = new Daily(null);
+        Assert.Equal(new[] { true, false, false, false, false, false, false }, d.Claimable);
+        int before = d.Coins;
+        d.Panel.day[1].ClaimBtn();
+        d.Panel.day[0].ClaimBtn();
+        d.Panel.day[0].ClaimBtn();
+        d.Panel.Claim();
+        Assert.Equal(before + d.Panel.day[0].Reward, d.Coins);
+        Assert.Equal(1, PlayerPrefs.GetInt("DailyClaimDay0"));
+        Assert.False(PlayerPrefs.HasKey("DailyClaimDay1"));
+        Assert.True(d.Panel.day[0].checkClaimed!.ActiveSelf);
+        Assert.False(d.Panel.claimButton!.interactable);
+        Assert.False(d.Panel.videoButton!.interactable);
+        // The home counter shows the new balance at once.
+        Assert.Equal(d.Coins.ToString(CultureInfo.InvariantCulture), d.F.Home.coinText[0].text);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(7, -1)]
+    [InlineData(-2, -1)]
+    public void The_day_index_follows_the_calendar_date_and_past_the_calendar_or_before_the_first_login_nothing_is_claimable(int daysAgo, int claimable)
+    {
+        using var d = new Daily(DaysAgo(daysAgo));
+        Assert.Equal(claimable >= 0, d.Panel.claimButton!.interactable);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => i == claimable).ToArray(), d.Claimable);
+        int before = d.Coins;
+        d.Panel.Claim();
+        Assert.Equal(claimable < 0 ? before : before + d.Panel.day[claimable].Reward, d.Coins);
+        Assert.False(d.Panel.claimButton!.interactable);
+    }
+
+    [Fact]
+    public void A_past_cell_shows_only_whether_it_was_claimed()
+    {
+        using var d = new Daily(DaysAgo(2));
+        PlayerPrefs.SetInt("DailyClaimDay0", 1);
+        d.Panel.Refresh();
+        Assert.True(d.Panel.day[0].checkClaimed!.ActiveSelf);
+        Assert.False(d.Panel.day[1].checkClaimed!.ActiveSelf);
+        Assert.False(d.Panel.day[1].outLine!.ActiveSelf);
+        Assert.True(d.Panel.day[2].outLine!.ActiveSelf);
+        Assert.False(d.Panel.day[3].outLine!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_login_written_in_an_older_local_form_still_counts()
+    {
+        using var d = new Daily(Today.AddDays(-1).ToString("M/d/yyyy", CultureInfo.InvariantCulture));
+        Assert.True(d.Panel.day[1].IsClaimable);
+    }
+
+    [Fact]
+    public void The_video_claim_grants_the_reward_once_and_is_logged_even_without_a_video()
+    {
+        using (var none = new Daily(null, AdMode.Never))
+        {
+            int before = none.Coins;
+            none.Panel.WatchVideo();
+            Assert.Equal(before, none.Coins);
+            Assert.Single(none.F.Events("Video_Daily"));
+        }
+        using var d = new Daily(null, AdMode.Always);
+        d.F.Seconds(0.5f);
+        int start = d.Coins;
+        d.Panel.WatchVideo();
+        d.Panel.WatchVideo();
+        d.F.Seconds(3);
+        Assert.Equal(start + d.Panel.day[0].Reward, d.Coins);
+        Assert.Equal(1, PlayerPrefs.GetInt("DailyClaimDay0"));
+        Assert.Equal(2, d.F.Events("Video_Daily").Count);
+    }
+
+    [Fact]
+    public void A_video_started_before_midnight_grants_the_cell_that_was_claimable_then()
+    {
+        using var d = new Daily(null, AdMode.Always, now: Today.Date.AddHours(23.99));
+        PlayerPrefs.SetString("FirstLogin", StoredDate.Write(Today.Date));
+        d.F.Seconds(0.5f);
+        int start = d.Coins;
+        d.Panel.WatchVideo();
+        d.F.Rt.Time.Now = () => Today.Date.AddDays(1).AddMinutes(1);
+        d.F.Seconds(3);
+        Assert.Equal(start + d.Panel.day[0].Reward, d.Coins);
+        Assert.Equal(1, PlayerPrefs.GetInt("DailyClaimDay0"));
+        Assert.False(PlayerPrefs.HasKey("DailyClaimDay1"));
+        Assert.True(d.Panel.day[1].IsClaimable);
+    }
+}
