@@ -30,6 +30,10 @@ public static class GameSceneBuilder
     public static void Build(Runtime rt, Action<Runtime>? buildLevel)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
+        // Boosts won by video last one level: a new level starts without them.
+        PrefKeys.IsUseMagnet.Delete();
+        PrefKeys.IsUseShoot.Delete();
+        PrefKeys.TestCharacterInGamePlay.Delete();
         WorldLayers.Apply(rt.Physics);
         SceneParts.AddAudio(rt);
 

@@ -108,17 +108,13 @@ public class Player : Behaviour, ITakeDamage
         _shootPrice = price == 0 ? 50 : price;
         if (PriceLabel != null) PriceLabel.text = "-" + _shootPrice;
 
-        if (PrefKeys.IsUseMagnet.Has() && PrefKeys.TestCharacterInGamePlay.Has())
+        // A tried character takes over the boosts won by video before the switch, both of them.
+        if (PrefKeys.TestCharacterInGamePlay.Has())
         {
-            magnet?.SetActive(true);
-            PrefKeys.IsUseMagnet.Delete();
-            PrefKeys.TestCharacterInGamePlay.Delete();
-        }
-        if (PrefKeys.IsUseShoot.Has() && PrefKeys.TestCharacterInGamePlay.Has())
-        {
-            GetFlower();
-            PrefKeys.IsUseShoot.Delete();
-            PrefKeys.TestCharacterInGamePlay.Delete();
+            bool magnetWon = PrefKeys.IsUseMagnet.Has(), shootWon = PrefKeys.IsUseShoot.Has();
+            if (magnetWon) { magnet?.SetActive(true); PrefKeys.IsUseMagnet.Delete(); }
+            if (shootWon) { GetFlower(); PrefKeys.IsUseShoot.Delete(); }
+            if (magnetWon || shootWon) PrefKeys.TestCharacterInGamePlay.Delete();
         }
     }
 
@@ -370,6 +366,30 @@ public class Player : Behaviour, ITakeDamage
     }
 
     // ---- rewards of the in-level video offers ----
+
+    /// <summary>The fire power for a video, when one is ready.</summary>
+    public void PlayAdsBullet() => PlayAds(Instance_onRewardComplete);
+
+    /// <summary>The coin magnet for a video, when one is ready.</summary>
+    public void PlayAdsMagnet() => PlayAds(Instance_onRewardComplete1);
+
+    /// <summary>A shield for a video, when one is ready.</summary>
+    public void PlayAdsSecure() => PlayAds(Instance_onRewardComplete2);
+
+    // The handler leaves once the video closes; a hero gone by then is granted nothing.
+    void PlayAds(Action<bool> reward)
+    {
+        var ads = AdsController.Instance;
+        if (!ads.IsRewardReady()) return;
+        Action<bool>? once = null;
+        once = earned =>
+        {
+            ads.onRewardComplete -= once;
+            if (!IsDestroyed) reward(earned);
+        };
+        ads.onRewardComplete += once;
+        ads.ShowReward();
+    }
 
     public void Instance_onRewardComplete(bool earned)
     {

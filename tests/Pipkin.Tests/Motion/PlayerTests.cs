@@ -165,12 +165,12 @@ public class PlayerTests
         PrefKeys.TestCharacterInGamePlay.Set("ok");
         var hero = w.Hero(new Vec2(0, 0));
         w.Run(1);
-        // Both were given: only the magnet carries over, and both of its markers are gone.
+        // Both were won before the switch: both carry over, and every marker is gone.
         Assert.True(hero.magnet!.ActiveSelf);
-        Assert.Equal(Player.STATE.NORMAL, hero.currentState);
+        Assert.Equal(Player.STATE.FLOWER, hero.currentState);
         Assert.False(PrefKeys.IsUseMagnet.Has());
         Assert.False(PrefKeys.TestCharacterInGamePlay.Has());
-        Assert.True(PrefKeys.IsUseShoot.Has());
+        Assert.False(PrefKeys.IsUseShoot.Has());
     }
 
     [Fact]
