@@ -14,6 +14,8 @@ public sealed class DebugLog : IDisposable
     public const long DefaultMaxFileBytes = 5L << 20;
     /// <summary>Identical lines in a row written before the rest are only counted.</summary>
     public const int RepeatsWritten = 3;
+    /// <summary>Lines kept in memory; past that the older half goes.</summary>
+    public const int MaxLinesKept = 100_000;
 
     readonly object gate = new();
     readonly string? path;
@@ -74,7 +76,12 @@ public sealed class DebugLog : IDisposable
         bool toStderr = ToStderr || (ProblemsToStderr && level != "info");
         lock (gate)
         {
-            memory?.Add(line);
+            if (memory != null)
+            {
+                // A long run keeps its latest lines, not all of them.
+                if (memory.Count >= MaxLinesKept) memory.RemoveRange(0, MaxLinesKept / 2);
+                memory.Add(line);
+            }
             if (line == lastLine)
             {
                 // The same line again: written a few times, then counted until another line comes.

@@ -42,6 +42,7 @@ public static class HomeSceneBuilder
         var settings = UiKit.IconButton(rt, root, "Settings", "ui/icon_settings", new Vec2(860, 470), 110, home.OpenSetting, UiKit.Style.Blue);
         UiKit.IconButton(rt, root, "Daily", "ui/icon_gift", new Vec2(860, 330), 110, home.ShowDaily, UiKit.Style.Green);
         UiKit.IconButton(rt, root, "Gacha", "ui/icon_wheel", new Vec2(860, 190), 110, home.ShowGacha, UiKit.Style.Green);
+        UiKit.Button(rt, root, "Shop", "SHOP", new Vec2(0, -340), new Vec2(420, 130), home.OpenShop, UiKit.Style.Blue, "ui/icon_shop");
         settings.backButton = true; // Esc on the bare home screen opens the settings, where quit is
 
         var panels = UiKit.Screen("Home Panels");
@@ -54,6 +55,7 @@ public static class HomeSceneBuilder
         home.rewardVideo = CoinVideo(rt, panels, home).GameObject;
         home.dailyPanel = DailyPanelBuilder.Build(rt, panels, home).GameObject;
         home.gachaPanel = GachaPanelBuilder.Build(rt, panels, home).GameObject;
+        home.shopPanel = ShopPanelBuilder.Build(rt, panels, home.CloseShop).panel!.GameObject;
         home.spinPanel = RewardWheelBuilder.Build(rt, panels, "SpinPanel", "LUCKY WHEEL", RewardWheelBuilder.Kind.Start, home.CloseSpin, onClaimPressed: home.ClaimSpin).GameObject;
         var popup = RewardPopup(rt, panels, home, out var content);
         home.showRewardPanel = popup.GameObject;

@@ -7,7 +7,10 @@ public static class RewardWheelBuilder
 {
     public enum Kind { Start, LevelClear, CheckPoint }
 
-    public static RewardManager Build(Runtime rt, Canvas canvas, string name, string title, Kind kind, Action onClose, UIManager? ui = null, Action? onClaimPressed = null)
+    /// <summary>A further button beside the claims (the check point wheel's coin doubling).</summary>
+    public sealed record Extra(string Name, string Label, string Icon, Action OnClick);
+
+    public static RewardManager Build(Runtime rt, Canvas canvas, string name, string title, Kind kind, Action onClose, UIManager? ui = null, Action? onClaimPressed = null, Extra? extra = null)
     {
         var table = RewardTables.Load(rt, kind switch { Kind.Start => "start", Kind.LevelClear => "levelClear", _ => "checkpoint" });
         var panel = UiKit.Panel(rt, canvas, name, title, new Vec2(1180, 900), new Vec2(0, 50));
@@ -37,8 +40,10 @@ public static class RewardWheelBuilder
                 wheel.videoClaimX3 = panel.AddButton("ClaimVideoX3", "x3", new Vec2(230, -350), new Vec2(400, 110), () => { Pressed(); wheel.ClaimRewardX3(); }, UiKit.Style.Blue, "ui/icon_video");
                 break;
             default:
-                wheel.Claim = panel.AddButton("Claim", kind == Kind.LevelClear ? "CLAIM x2" : "CLAIM", new Vec2(-230, -350), new Vec2(400, 110), () => wheel.GetReward(0), UiKit.Style.Green, "ui/icon_coin");
-                wheel.videoClaimX3 = panel.AddButton("ClaimVideoX3", "x3", new Vec2(230, -350), new Vec2(400, 110), () => { Pressed(); wheel.ClaimRewardX3(); }, UiKit.Style.Blue, "ui/icon_video");
+                float x = extra == null ? 230 : 370, w = extra == null ? 400 : 330;
+                wheel.Claim = panel.AddButton("Claim", kind == Kind.LevelClear ? "CLAIM x2" : "CLAIM", new Vec2(-x, -350), new Vec2(w, 110), () => wheel.GetReward(0), UiKit.Style.Green, "ui/icon_coin");
+                wheel.videoClaimX3 = panel.AddButton("ClaimVideoX3", "x3", new Vec2(x, -350), new Vec2(w, 110), () => { Pressed(); wheel.ClaimRewardX3(); }, UiKit.Style.Blue, "ui/icon_video");
+                if (extra != null) panel.AddButton(extra.Name, extra.Label, new Vec2(0, -350), new Vec2(w, 110), extra.OnClick, UiKit.Style.Blue, extra.Icon);
                 break;
         }
         wheel.Close = panel.AddIconButton("Close", "ui/icon_close", new Vec2(530, 390), 100, onClose, UiKit.Style.Red);

@@ -37,6 +37,8 @@ public static class PrefKeys
     public static StoredInt BulletUnlock(int id) => new("Bullet_" + id + "_unlock");
     public static StoredInt BulletTry(int id) => new("Bullet_" + id + "_try");
     public static readonly StoredInt RemoveAds = new("remove_ads");
+    /// <summary>Store transactions of non-consumables already granted, comma-separated (a restore grants each once).</summary>
+    public static readonly StoredString StoreGranted = new("store_granted");
 
     // Hero state carried between levels
     /// <summary>"NORMAL", "MUSHROOM" or "FLOWER"; empty when absent.</summary>

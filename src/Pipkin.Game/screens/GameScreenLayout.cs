@@ -33,6 +33,7 @@ public static class GameScreenLayout
         LevelClear(rt, ui, canvas);
         Error(rt, ui, canvas);
         Notices(rt, ui, canvas);
+        LevelEndLayout.Build(rt, ui, canvas);
         holder.SetActive(true);
         return ui;
     }
@@ -74,6 +75,7 @@ public static class GameScreenLayout
         fire.onDown.AddListener(() => { ui.StartShoot(); ui.PressSword(true); });
         fire.onUp.AddListener(() => { ui.StopShoot(); ui.PressSword(false); });
         ui.imgFire = ui.SwordBtn;
+        FirePriceTag.Attach(rt, ui.SwordBtn.Transform);
         ui.JumpBtn = HoldButton(rt, touch, "JumpBtn", "jump", new Vec2(800, 0), 170, out var jump);
         jump.onDown.AddListener(() => { ui.StartJump(); ui.PressJump(true); });
         jump.onUp.AddListener(() => ui.PressJump(false));
@@ -162,16 +164,9 @@ public static class GameScreenLayout
         ui.settingPanel = SettingsPanel.Build(rt, canvas, () => ui.ShowSetting(false));
     }
 
-    static void Shop(Runtime rt, UIManager ui, Canvas canvas)
-    {
-        var p = Panel(rt, canvas, "ShopPanel", "SHOP", 560);
-        var coins = p.AddText("Coins", "", new Vec2(0, 60), 56);
-        p.GameObject.AddComponent<OnEnableCall>().call = () => coins.text = "Coins: " + PrefKeys.Coin.Get();
-        p.AddText("Soon", "More to buy soon!", new Vec2(0, -30), 44);
-        p.AddButton("Close", "Close", new Vec2(0, -170), ButtonSize, ui.CloseShop, UiKit.Style.Red, "ui/icon_close");
-        p.onBack = ui.CloseShop;
-        ui.shopPanel = p;
-    }
+    // The shop of the home screen; the screen pauses the level while it is open.
+    static void Shop(Runtime rt, UIManager ui, Canvas canvas) =>
+        ui.shopPanel = ShopPanelBuilder.Build(rt, canvas, ui.CloseShop, mask: false).panel;
 
     static void Revive(Runtime rt, UIManager ui, Canvas canvas)
     {

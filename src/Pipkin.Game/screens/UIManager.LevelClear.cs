@@ -58,7 +58,7 @@ public sealed partial class UIManager
     /// Where the popups between the goal and the level-clear panel (rating, unlock offers, rewards) plug in:
     /// true when one opened, and it then ends in <see cref="LevelClear"/> or <see cref="NextSceneAfterGetReward"/>.
     /// </summary>
-    bool OpenLevelEndPopups() => false;
+    bool OpenLevelEndPopups() => OpenLevelEndPopupsNow();
 
     /// <summary>Starts the level-clear sequence (the popups' way on).</summary>
     public void LevelClear() => StartCoroutine(LevelClearIE());
@@ -124,6 +124,7 @@ public sealed partial class UIManager
     /// <summary>Stores the clear as the level-clear panel does and goes on without showing it.</summary>
     public void NextSceneAfterGetReward()
     {
+        if (IsGameOverShown) return;
         LevelFinished();
         IsLevelCleared = true;
         StoreClear();

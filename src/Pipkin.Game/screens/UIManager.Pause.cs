@@ -14,7 +14,6 @@ public sealed partial class UIManager
         Ads.ShowInterIfReady();
         Time.timeScale = 0;
         IsPaused = true;
-        StopHero();
         maskPanel?.SetActive(true);
         if (pausePanel != null) Stack.Open(pausePanel);
     }
@@ -59,7 +58,6 @@ public sealed partial class UIManager
         if (IsShopOpen) return;
         PrefKeys.Coin.Set(GameManager._gotCoin);
         IsShopOpen = true;
-        StopHero();
         shopTimeScale = Time.timeScale;
         Time.timeScale = 0;
         maskPanel?.SetActive(true);
@@ -80,6 +78,8 @@ public sealed partial class UIManager
         if (hero == null) return;
         hero.ChangeState();
         if (GameManager._characterPlay) ChosePlayerInGame(hero.Transform.Position);
+        // A bullet kind chosen in the shop fires at once.
+        (ActivePlayer?.CharacterShoot as CharacterShoot)?.ChoseBullet();
     }
 
     /// <summary>Every way out of a level keeps the coins the player holds now.</summary>

@@ -18,19 +18,32 @@ public sealed partial class UIManager
     public void CheckPointSpinReward(bool ok)
     {
         if (!ok) return;
+        // The level waits while the wheel is open.
+        Time.timeScale = 0;
+        checkpointDoubled = false;
         maskPanel?.SetActive(true);
         if (checkpointRewardPanel != null) Stack.Open(checkpointRewardPanel);
         Rt.Log.Info("CheckPointSpinReward");
     }
 
-    /// <summary>The panel's prize: the coins held, doubled.</summary>
+    bool checkpointDoubled, checkpointVideo;
+
+    /// <summary>The panel's video: the coins held, doubled once, when the video was watched.</summary>
     public void WatchVideoCheckPoint()
     {
-        int prize = GameManager._gotCoin;
-        AddCoin(prize);
         ScreenEvents.VideoOffer("video girl_box", "Video_GirlBox", Level);
         Rt.Log.Info("--click btn girl box LV : " + LevelName);
-        ShowRewardItem(CoinSprite, prize);
+        if (checkpointDoubled || checkpointVideo) return;
+        checkpointVideo = Ads.ShowReward(ok =>
+        {
+            checkpointVideo = false;
+            if (!ok || checkpointDoubled || IsDestroyed) return;
+            checkpointDoubled = true;
+            int prize = GameManager._gotCoin;
+            AddCoin(prize);
+            ShowRewardItem(CoinSprite, prize);
+        });
+        if (!checkpointVideo) ShowPanelAdsNotAvailable();
     }
 
     /// <summary>The reward popup: the prize's picture at its own size and "+" its amount.</summary>
@@ -56,6 +69,10 @@ public sealed partial class UIManager
     public void CloseCheckPointReward()
     {
         maskPanel?.SetActive(false);
-        if (checkpointRewardPanel != null) Stack.Close(checkpointRewardPanel);
+        if (checkpointRewardPanel != null && checkpointRewardPanel.IsOpen)
+        {
+            Stack.Close(checkpointRewardPanel);
+            if (!IsPaused && !IsLevelFinished && !IsGameOverShown) Time.timeScale = 1;
+        }
     }
 }

@@ -152,7 +152,16 @@ public sealed partial class UIManager : Behaviour, IGameScreen
         int s = Seconds(currentTimer);
         if (s == shownSeconds || timerText == null) return;
         shownSeconds = s;
-        timerText.text = s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        timerText.text = SecondsText(s);
+    }
+
+    static readonly string?[] secondsTexts = new string?[1000];
+
+    /// <summary>The text of a whole number of seconds, made once (the clock changes it every second).</summary>
+    static string SecondsText(int s)
+    {
+        if (s < 0 || s >= secondsTexts.Length) return s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return secondsTexts[s] ??= s.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void ShowCoins()

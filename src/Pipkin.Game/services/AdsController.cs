@@ -61,8 +61,11 @@ public sealed class AdsController : Behaviour
 
     // Holds on time taken by open adverts, given back one each as they close.
     int timeHolds;
-    // A rewarded video asked for and not yet closed or failed.
-    bool rewardPending;
+    // A rewarded video asked for and not yet closed or failed; when it was asked for, and whether it opened.
+    bool rewardPending, rewardOpened;
+    double rewardAskedAt;
+    /// <summary>A video asked for that has not opened after this many seconds counts as failed to show.</summary>
+    public const double RewardOpenTimeout = 10;
     // Handlers that were waiting when a video could not be shown; told "not earned" on the next frame.
     readonly List<Action<bool>> notEarned = new();
     bool started;
@@ -150,6 +153,8 @@ public sealed class AdsController : Behaviour
                 catch (Exception e) { Rt.Log.Error("-- handler failed: " + e); }
             }
         }
+        // A service that never answers must not keep every later offer waiting.
+        if (rewardPending && !rewardOpened && Now() - rewardAskedAt > RewardOpenTimeout) OnRewardFail("the video did not open");
         // Adverts removed while a banner shows: it goes at once.
         if (!NoAds) return;
         if (bannerWanted && !bannerHiddenForNoAds)
@@ -175,6 +180,8 @@ public sealed class AdsController : Behaviour
         {
             showAds = true;
             rewardPending = true;
+            rewardOpened = false;
+            rewardAskedAt = Now();
             mediation!.ShowRewardedVideo();
             return;
         }
@@ -184,6 +191,7 @@ public sealed class AdsController : Behaviour
 
     void OnRewardOpen()
     {
+        rewardOpened = true;
         grantReward = false;
         HoldTime();
     }

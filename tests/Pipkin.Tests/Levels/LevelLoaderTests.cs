@@ -183,6 +183,18 @@ public class LevelLoaderTests : IDisposable
         Assert.Empty(loader.Created);
     }
 
+    [Fact]
+    public void A_level_file_that_is_a_fifo_shows_the_error_panel_at_once()
+    {
+        string fifo = Path.Combine(dir, "StreamingAssets", "Level9.tmx");
+        using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", new[] { fifo }) { UseShellExecute = false })!) p.WaitForExit();
+        var (loader, ui) = StartLevel(9, null);
+        rt.Run(3);
+        Assert.True(ui.ErrorPanelShown);
+        Assert.False(loader.Built);
+        Assert.True(rt.Log.Contains("is a FIFO, not a regular file"), string.Join("\n", rt.Log.Lines));
+    }
+
     [Theory]
     [InlineData("<map width=\"3\" height=\"4\"><layer name=\"Tile Layer 1\">", "Level5.tmx:1:")]
     [InlineData("<map width=\"three\" height=\"4\"/>", "map width is not an integer: \"three\"")]
@@ -260,6 +272,24 @@ public class LevelLoaderTests : IDisposable
         Assert.Contains($"{120 - LevelLoader.WarningsListed} more tiles with an id outside 1 to 77 not listed", loader.Warnings);
         Assert.Contains($"{45 - LevelLoader.WarningsListed} more tiles without a template not listed", loader.Warnings);
         Assert.True(rt.Log.Lines.Count < 40, $"{rt.Log.Lines.Count} lines logged");
+    }
+
+    [Fact]
+    public void Exactly_ten_skipped_tiles_are_all_listed_and_the_readers_count_joins_the_summary()
+    {
+        var (loader, _) = StartLevel(1, Csv(3, string.Join(",", Enumerable.Repeat("78", 10)), "x,x,x,x,x,x,x,x,x,x", "1,0,0,0,0,0,0,0,0,0"));
+        rt.Tick();
+        Assert.Equal(10, loader.Warnings.Count(w => w.Contains("is outside 1 to 77")));
+        Assert.DoesNotContain(loader.Warnings, w => w.Contains("more tiles with an id"));
+        // Ten bad entries of the reader's listed, none counted past them.
+        Assert.Equal(10, loader.Warnings.Count(w => w.Contains("is not a tile id")));
+        Assert.DoesNotContain(loader.Warnings, w => w.Contains("more warnings of the map"));
+
+        string bad = string.Join(",", Enumerable.Repeat("x", 40));
+        var (many, _) = StartLevel(2, Csv(3, bad, bad, "1," + string.Join(",", Enumerable.Repeat("x", 39))));
+        rt.Tick();
+        // 119 bad entries: the reader keeps 20 and counts 99; the loader lists 10 of the 20 and counts the rest.
+        Assert.Contains($"{119 - LevelLoader.WarningsListed} more warnings of the map not listed", many.Warnings);
     }
 
     [Fact]

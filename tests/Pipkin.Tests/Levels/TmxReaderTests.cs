@@ -120,6 +120,8 @@ public class TmxReaderTests
         { "unknown compression", Map("width=\"2\" height=\"2\"", Layer(Base64("lzma", Cells(1, 2, 3, 4)))), "unknown compression \"lzma\"", null },
         { "unknown encoding", Map("width=\"2\" height=\"2\"", Layer("<data encoding=\"hex\">01</data>")), "unknown encoding \"hex\"", null },
         { "base64 layer of another size", Map("width=\"2\" height=\"2\"", Layer(Base64("", Cells(1, 2, 3, 4)), " width=\"4\" height=\"1\"")), "layer \"Tile Layer 1\" is 4 × 1 cells, the map 2 × 2", null },
+        { "too few rows", Map("width=\"1\" height=\"3\"", Layer(Csv("1,\n1"))), null, "(line 3): 2 rows, the map is 3 high" },
+        { "tile elements too few", Map("width=\"2\" height=\"1\"", Layer("<data><tile gid=\"1\"/></data>")), "holds 1 cells, the map 2 × 1 = 2", null },
         { "tile elements too many", Map("width=\"1\" height=\"1\"", Layer("<data><tile gid=\"1\"/><tile/></data>")), "holds more than 1 cells", null },
         { "infinite chunks", Map("width=\"1\" height=\"1\"", Layer("<data encoding=\"csv\"><chunk x=\"0\" y=\"0\" width=\"1\" height=\"1\">1</chunk></data>")), "<data> holds <chunk> elements, not cells", null },
         { "object at NaN", Map("width=\"2\" height=\"2\"", "<object gid=\"1\" x=\"NaN\" y=\"1\"/>"), "object x is not a number: \"NaN\"", null },
@@ -169,6 +171,7 @@ public class TmxReaderTests
     [InlineData(0x2000_0003u, 3)]
     [InlineData(0xF000_004Du, 77)]
     [InlineData(0x1000_0005u, 5)]
+    [InlineData(0xFFFF_FFFFu, 0x0FFF_FFFF)]
     public void Flip_flags_are_masked_off_cells_and_objects_alike(uint value, int id)
     {
         string cells = Map("width=\"1\" height=\"1\"", Layer(Csv(value.ToString(System.Globalization.CultureInfo.InvariantCulture))));
@@ -180,6 +183,39 @@ public class TmxReaderTests
             Assert.Null(error);
             Assert.Equal(id, Assert.Single(map!.Tiles).Id);
         }
+    }
+
+    [Fact]
+    public void The_largest_map_and_exactly_the_most_tiles_are_read()
+    {
+        var (widest, error) = TmxReader.Parse(Map($"width=\"{TmxReader.MaxWidth}\" height=\"{TmxReader.MaxHeight}\"", ""));
+        Assert.Null(error);
+        Assert.Equal(TmxReader.MaxWidth, widest!.Width);
+        string row = string.Join(",", Enumerable.Repeat("1", 1000));
+        var (full, fullError) = TmxReader.Parse(Map("width=\"1000\" height=\"200\"", Layer(Csv(string.Join(",\n", Enumerable.Repeat(row, 200))))));
+        Assert.Null(fullError);
+        Assert.Equal(TmxReader.MaxTiles, full!.Tiles.Count);
+    }
+
+    [Fact]
+    public void Cells_past_the_maps_width_or_height_are_not_made()
+    {
+        var (map, _) = TmxReader.Parse(Map("width=\"2\" height=\"2\"", Layer(Csv("1,2,3,\n4,5,\n6,7"))));
+        Assert.Equal(new TilePlacement[] { new(1, 0, 0, "", false), new(2, 1, 0, "", false), new(4, 0, -1, "", false), new(5, 1, -1, "", false) }, map!.Tiles);
+    }
+
+    [Theory]
+    // Rows start right after the start tag when something stands there, and end at the end tag.
+    [InlineData("<data encoding=\"csv\">1,2,\n3,4</data>")]
+    [InlineData("<data encoding=\"csv\">\n1,2,\n3,4</data>")]
+    [InlineData("<data encoding=\"csv\">1,2,\n3,4\n  </data>")]
+    [InlineData("<data encoding=\"csv\">\r\n1,2,\r\n3,4\r\n</data>")]
+    public void Rows_are_the_lines_inside_data_however_the_tags_stand(string data)
+    {
+        var (map, error) = TmxReader.Parse(Map("width=\"2\" height=\"2\"", Layer(data)));
+        Assert.Null(error);
+        Assert.Equal(new TilePlacement[] { new(1, 0, 0, "", false), new(2, 1, 0, "", false), new(3, 0, -1, "", false), new(4, 1, -1, "", false) }, map!.Tiles);
+        Assert.Empty(map.Warnings);
     }
 
     [Fact]

@@ -29,6 +29,16 @@ public class GoalTests
     }
 
     [Fact]
+    public void A_start_marker_placed_elsewhere_moves_the_hero_there()
+    {
+        using var s = new ScreenScene().Ready();
+        var marker = Place(s, "World1/Map1_60", 17, 3);
+        s.Run(1);
+        Assert.Equal(marker.Transform.Position, s.Levels.currentCheckPoint);
+        Assert.Equal(17f, s.Hero.Transform.Position.x, 1);
+    }
+
+    [Fact]
     public void Check_points_A_B_then_A_again_leave_the_respawn_at_A_and_a_revive_comes_back_there()
     {
         using var s = new ScreenScene().Ready();

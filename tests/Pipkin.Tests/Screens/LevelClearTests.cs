@@ -131,4 +131,40 @@ public class LevelClearTests
         Assert.Equal(GameScenes.Game, s.Rt.Scenes.ActiveSceneName);
         Assert.Equal("LEVEL 3", s.Ui.levelText!.text);
     }
+
+    [Fact]
+    public void A_defeated_boss_stops_the_clock_at_once_and_the_panel_comes_three_seconds_of_game_time_and_half_a_real_second_later()
+    {
+        using var s = new ScreenScene().Ready();
+        var ui = s.Ui;
+        ui.WaitForLevelClear();
+        float left = ui.currentTimer;
+        s.Seconds(2.9f);
+        Assert.Equal(left, ui.currentTimer);
+        Assert.False(ui.IsLevelCleared);
+        s.Seconds(0.2f);
+        Assert.True(ui.IsLevelCleared);
+        Assert.Equal(0f, s.Rt.Time.TimeScale);
+        Assert.True(ui.maskPanel!.ActiveSelf);
+        Assert.Equal(GameManager._gotCoin, PrefKeys.Coin.Get());
+        // The game is frozen: the panel's half-second wait counts real time.
+        s.Seconds(0.35f);
+        Assert.False(ui.levelClearPanel!.IsOpen);
+        s.Seconds(0.2f);
+        Assert.True(ui.levelClearPanel.IsOpen);
+        Assert.Equal(2, PrefKeys.CurrentLevel.Get());
+    }
+
+    [Fact]
+    public void A_level_already_over_cannot_be_cleared()
+    {
+        using var s = new ScreenScene().Ready();
+        s.Ui.ShowGameOver();
+        s.Ui.HandleLevelClear();
+        s.Ui.NextSceneAfterGetReward();
+        s.Seconds(1);
+        Assert.False(s.Ui.levelClearPanel!.IsOpen);
+        Assert.False(PrefKeys.Star(1).Has());
+        Assert.Equal(1, PrefKeys.CurrentLevel.Get());
+    }
 }

@@ -73,12 +73,23 @@ public class RescueTests
         Assert.Null(captor.HelpButton);
         for (int i = 0; i < 1200 && !s.Ui.checkpointRewardPanel!.IsOpen; i++) s.Run(1);
         Assert.True(s.Ui.checkpointRewardPanel!.IsOpen);
+        // The level waits under the reward panel.
+        Assert.Equal(0f, s.Rt.Time.TimeScale);
         GameManager._gotCoin = 12;
+        for (int i = 0; i < 600 && !s.Services.Ads.IsRewardReady(); i++) s.Run(1);
         s.Ui.WatchVideoCheckPoint();
+        // The doubling is paid by a video, once.
+        Assert.Equal(12, GameManager._gotCoin);
+        s.Ui.WatchVideoCheckPoint();
+        for (int i = 0; i < 1200 && !s.Ui.showRewardPanel!.IsOpen; i++) s.Run(1);
         Assert.Equal(24, GameManager._gotCoin);
         Assert.True(s.Ui.showRewardPanel!.IsOpen);
+        s.Ui.WatchVideoCheckPoint();
+        for (int i = 0; i < 300; i++) s.Run(1);
+        Assert.Equal(24, GameManager._gotCoin);
         s.Ui.CloseRewardItem();
         Assert.False(s.Ui.checkpointRewardPanel.IsOpen);
         Assert.False(s.Ui.maskPanel!.ActiveSelf);
+        Assert.Equal(1f, s.Rt.Time.TimeScale);
     }
 }

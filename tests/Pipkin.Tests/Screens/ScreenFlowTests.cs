@@ -20,11 +20,15 @@ public class ScreenFlowTests
         Assert.False(ui.loadingPanel.ActiveSelf);
         var intro = ui.readyPanel.GetComponent<OpenGame>()!;
         Assert.Equal("LEVEL 2 READY!!!", intro.levelText!.text);
-        float top = intro._top!.anchoredPosition.y;
-        s.Seconds(0.75f);
+        float top = intro._top!.anchoredPosition.y, bottom = intro._bottom!.anchoredPosition.y;
+        // The bars wait half a second, then slide 500 units in their second; the intro goes half way.
+        s.Seconds(0.48f);
+        Assert.Equal(top, intro._top.anchoredPosition.y);
+        s.Seconds(0.5f);
         Assert.True(ui.readyPanel.ActiveSelf);
-        Assert.True(intro._top.anchoredPosition.y > top + 100, "the top bar slides up");
-        s.Seconds(0.27f);
+        Assert.InRange(intro._top.anchoredPosition.y - top, 230, 255);
+        Assert.InRange(bottom - intro._bottom.anchoredPosition.y, 230, 255);
+        s.Seconds(0.04f);
         Assert.False(ui.readyPanel.ActiveSelf);
     }
 

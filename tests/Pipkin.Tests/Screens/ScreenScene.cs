@@ -20,7 +20,25 @@ sealed class ScreenScene : IDisposable
         Services = GameServices.Install(Rt, new ServiceSettings { ads = new AdSettings().All(ads) });
         PrefKeys.CurrentLevel.Set(level);
         prepare?.Invoke();
+        Rt.AddHook(new PopupPasser(this));
         Rt.Scenes.LoadNow(GameScenes.Game);
+    }
+
+    /// <summary>
+    /// When set (the default), a level-end popup (rate dialog, unlock offer, reward wheel) is declined as soon
+    /// as it opens, for tests about the level-clear panel; tests of the popups clear it.
+    /// </summary>
+    public bool PassPopups = true;
+
+    sealed class PopupPasser : IFrameHook
+    {
+        readonly ScreenScene s;
+        public PopupPasser(ScreenScene s) { this.s = s; }
+        public void BeginFrame() { }
+        public void EndFrame()
+        {
+            if (s.PassPopups && UIManager.Instance is { LevelEndPopup: not null } ui) ui.DeclineLevelEndPopup();
+        }
     }
 
     public readonly GameServices.Set Services;

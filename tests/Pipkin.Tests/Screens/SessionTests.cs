@@ -12,9 +12,14 @@ namespace Pipkin.Tests.Screens;
 public class SessionTests
 {
     /// <summary>Plays a script; <paramref name="look"/> sees the runtime after each frame.</summary>
-    static List<JsonElement> Play(TempDir dir, string script, string[] extra, Action<int, Runtime> look)
+    static List<JsonElement> Play(TempDir dir, string script, string[] extra, Action<int, Runtime> look, string? prefs = null)
     {
         GameManager.ResetProcessState();
+        if (prefs != null)
+        {
+            Directory.CreateDirectory(dir.File("data"));
+            File.WriteAllText(dir.File("data/prefs.json"), prefs);
+        }
         var args = new[] { "--headless", "--level", "1", "--frames", "6000", "--data-dir", dir.File("data"),
                            "--script", script, "--trace", dir.File("trace.txt") }.Concat(extra).ToArray();
         using (var session = new GameSession(CommandLineParser.Parse(args).Options!, new SilentAudioOutput()))
@@ -48,9 +53,10 @@ public class SessionTests
             else if (ui.readyPanel!.ActiveSelf) Saw("intro " + ui.Level);
             else if (ui.levelClearPanel!.IsOpen) Saw("clear " + ui.Level);
             else if (ui.pausePanel!.IsOpen) Saw("pause " + ui.Level);
+            else if (ui.LevelEndPopup == ui.levelClearRewardPanel && ui.LevelEndPopup != null) Saw("wheel " + ui.Level);
             else if (ui.IsPlaying) Saw("play " + ui.Level);
-        });
-        Assert.Equal(new[] { "loading 1", "intro 1", "play 1", "clear 1", "loading 2", "intro 2", "play 2", "pause 2", GameScenes.Home }, seen.Where(s => s != "Loading" && s != "Game"));
+        }, prefs: """{ "version": 1, "ints": { "Bullet_3_unlock": 1 }, "strings": {} }""");
+        Assert.Equal(new[] { "loading 1", "intro 1", "play 1", "wheel 1", "clear 1", "loading 2", "intro 2", "play 2", "pause 2", GameScenes.Home }, seen.Where(s => s != "Loading" && s != "Game"));
 
         var prefs = JsonDocument.Parse(File.ReadAllText(dir.File("data/prefs.json"))).RootElement.GetProperty("ints");
         Assert.Equal(2, prefs.GetProperty("Level").GetInt32());

@@ -103,4 +103,42 @@ public class VideoOfferTests
         Assert.Equal("4", e[AnalyticsManager.LevelParameter]!.Value.Text);
         Assert.Equal(9, e["coin"]!.Value.Integer);
     }
+
+    [Theory]
+    [InlineData(false, 60)]
+    [InlineData(true, 0)]
+    public void The_level_clear_video_pays_60_unless_the_wheel_video_was_watched_then_it_is_an_advert_only(bool watchedWheel, int paid)
+    {
+        using var s = new ScreenScene(ads: AdMode.Always).Ready();
+        var ui = s.Ui;
+        GameManager._gotCoin = 10;
+        ui.WatchedReward = watchedWheel;
+        ui.HandleLevelClear();
+        Until(s, () => ui.levelClearPanel!.IsOpen, "the level-clear panel");
+        Until(s, () => s.Services.Simulator?.Current == null && s.Services.Ads.IsRewardReady(), "the clear's advert to end");
+        s.Seconds(5.5f);
+        ui.WatchVideoCompeleteLevel();
+        Assert.False(ui.levelclearWatchBtn!.interactable);
+        Assert.Equal(new[] { "Video_Reward", "Video_BtnCompleteLv" }, Events(s).TakeLast(2));
+        s.Seconds(10);
+        Assert.Equal(10 + paid, GameManager._gotCoin);
+        Assert.Equal(10 + paid, PrefKeys.Coin.Get());
+        Assert.Equal(paid > 0, ui.showRewardPanel!.IsOpen);
+    }
+
+    [Fact]
+    public void The_revive_potion_video_plays_the_level_again_with_one_more_stored_power_up()
+    {
+        using var s = new ScreenScene(ads: AdMode.Always).Ready();
+        var ui = s.Ui;
+        GameManager._gotCoin = 8;
+        ui.ShowGameOver();
+        WaitOutTheInterstitial(s);
+        ui.WatchVideoReviveADs();
+        Assert.Equal(new[] { "Video_Reward", "Video_Revive_Potion" }, Events(s).TakeLast(2));
+        Until(s, () => UIManager.Instance != ui, "the level again");
+        Assert.Equal(1, PrefKeys.Powerup.Get());
+        Assert.Equal(8, PrefKeys.Coin.Get());
+        Assert.Equal(1, PrefKeys.CurrentLevel.Get());
+    }
 }

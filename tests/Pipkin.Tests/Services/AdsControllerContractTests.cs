@@ -104,6 +104,30 @@ public class AdsControllerContractTests
     }
 
     [Fact]
+    public void A_video_that_never_opens_counts_as_failed_after_ten_seconds_so_later_offers_work()
+    {
+        var (rt, ads, m) = Make();
+        using (rt)
+        {
+            double now = 0;
+            ads.clock = () => now;
+            var results = new List<bool>();
+            ads.onRewardComplete += results.Add;
+            ads.ShowReward();
+            now = 10; rt.Run(1);
+            Assert.Empty(results);
+            Assert.False(ads.IsRewardReady());
+            now = 10.1; rt.Run(1);
+            Assert.Equal([false], results);
+            Assert.True(ads.IsRewardReady());
+            ads.ShowReward(); m.Open();
+            now = 30; rt.Run(1);          // an open video may play as long as it likes
+            m.Grant("p"); m.Close();
+            Assert.Equal([false, true], results);
+        }
+    }
+
+    [Fact]
     public void Availability_changes_are_logged_and_passed_on()
     {
         var (rt, ads, m) = Make();

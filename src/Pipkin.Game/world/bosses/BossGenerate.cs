@@ -12,6 +12,8 @@ public class BossGenerate : Behaviour
 
     protected override void Start()
     {
+        // The spawner's picture is for the map editor.
+        foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) r.Enabled = false;
         int level = LevelLoader._instance != null ? LevelLoader._instance.currentLevel : PrefKeys.CurrentLevel.Get();
         var template = Choose(level);
         if (template == null)

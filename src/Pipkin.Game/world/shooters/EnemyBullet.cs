@@ -16,6 +16,13 @@ public class EnemyBullet : Behaviour
 
     public virtual void Initialize(float speed) => _speed = speed;
 
+    protected override void Start()
+    {
+        // The pictures are drawn flying left; one sent right is mirrored.
+        if (_direction.x > 0)
+            foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) r.flipX = !r.flipX;
+    }
+
     protected override void Update()
     {
         if (Time.timeScale == 0) return;

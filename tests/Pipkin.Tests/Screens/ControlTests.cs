@@ -1,0 +1,79 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Screens;
+
+[Collection("Game statics")]
+public class ControlTests
+{
+    [Theory]
+    [InlineData(GameControl.Left)]
+    [InlineData(GameControl.Right)]
+    [InlineData(GameControl.Jump)]
+    [InlineData(GameControl.Fire)]
+    [InlineData(GameControl.Pause)]
+    [InlineData(GameControl.Shop)]
+    public void A_control_shows_its_buttons_pressed_look_while_held(GameControl control)
+    {
+        using var s = new ScreenScene().Ready();
+        var ui = s.Ui;
+        var (image, pressed, released) = control switch
+        {
+            GameControl.Left => (ui.LeftBtn, ui.LeftBtnPressed, ui.LeftBtnUnPressed),
+            GameControl.Right => (ui.RightBtn, ui.RightBtnPressed, ui.RightBtnUnPressed),
+            GameControl.Jump => (ui.JumpBtn, ui.JumpBtnPressed, ui.JumpBtnUnPressed),
+            GameControl.Fire => (ui.SwordBtn, ui.SwordBtnPressed, ui.SwordBtnUnPressed),
+            GameControl.Pause => (ui.PauseBtn, ui.PauseBtnPressed, ui.PauseBtnUnPressed),
+            _ => (ui.ShopBtn, ui.ShopBtnPressed, ui.ShopBtnUnPressed),
+        };
+        Assert.NotSame(pressed, released);
+        HeroControls.Press(s.Rt, control, true);
+        Assert.Same(pressed, image!.sprite);
+        HeroControls.Press(s.Rt, control, false);
+        Assert.Same(released, image.sprite);
+    }
+
+    static void Hold(ScreenScene s, Image button, bool down)
+    {
+        var at = button.CanvasRect.Center;
+        if (down) s.Rt.Input.PointerDown(1, at); else s.Rt.Input.PointerUp(1, at);
+        s.Run(1);
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_show_after_a_touch_move_the_hero_while_held_and_do_nothing_while_paused()
+    {
+        using var s = new ScreenScene().Ready();
+        var ui = s.Ui;
+        Assert.False(ui.touchControls!.ActiveSelf);
+        s.Rt.Input.PointerDown(1, new Vec2(960, 600));
+        s.Rt.Input.PointerUp(1, new Vec2(960, 600));
+        s.Run(1);
+        Assert.True(ui.touchControls.ActiveSelf);
+
+        var hero = s.Hero;
+        float x = hero.Transform.Position.x;
+        Hold(s, ui.RightBtn!, true);
+        s.Seconds(0.5f);
+        Assert.True(hero.Transform.Position.x > x + 1, "the hero runs right while the button is held");
+        Assert.Same(ui.RightBtnPressed, ui.RightBtn!.sprite);
+        Hold(s, ui.RightBtn, false);
+        s.Seconds(0.5f);
+        x = hero.Transform.Position.x;
+        s.Seconds(0.3f);
+        Assert.Equal(x, hero.Transform.Position.x, 2);
+
+        ui.Pause();
+        Hold(s, ui.LeftBtn!, true);
+        Hold(s, ui.LeftBtn!, false);
+        ui.Resume();
+        s.Seconds(0.3f);
+        Assert.Equal(x, hero.Transform.Position.x, 2);
+
+        // A key that moves the hero hides the buttons again.
+        HeroControls.Press(s.Rt, GameControl.Right, true);
+        s.Rt.Controls.Set(GameControl.Right, true);
+        s.Run(1);
+        Assert.False(ui.touchControls.ActiveSelf);
+    }
+}

@@ -1,0 +1,139 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+
+namespace Pipkin.Tests.Screens;
+
+[Collection("Game statics")]
+public class LevelEndPopupTests
+{
+    /// <summary>Level 1's scene, cleared as if it were <paramref name="level"/>, with the popups left to the test.</summary>
+    static ScreenScene Clear(int level, Action? prepare = null, AdMode ads = AdMode.Never)
+    {
+        var s = new ScreenScene(ads: ads, prepare: () =>
+        {
+            PrefKeys.IsRate.Set(1);
+            PrefKeys.BulletUnlock(3).Set(1);
+            prepare?.Invoke();
+        }).Ready();
+        s.PassPopups = false;
+        PrefKeys.CurrentLevel.Set(level);
+        s.Ui.HandleLevelClear();
+        s.Run(2);
+        return s;
+    }
+
+    [Theory]
+    // level, characters owned, bullets owned: the popup and what it offers
+    [InlineData(20, new int[0], new int[0], "UnlockCharacterPanel", 4)]
+    [InlineData(20, new[] { 4 }, new int[0], "UnlockBulletPanel", 6)]
+    [InlineData(20, new[] { 4 }, new[] { 6 }, "LevelClearRewardPanel", 0)]
+    [InlineData(2, new int[0], new int[0], "UnlockBulletPanel", 4)]
+    [InlineData(25, new[] { 5 }, new int[0], "UnlockBulletPanel", 7)]
+    [InlineData(35, new int[0], new int[0], "UnlockBulletPanel", 8)]
+    [InlineData(40, new int[0], new[] { 9 }, "LevelClearRewardPanel", 0)]
+    [InlineData(50, new int[0], new int[0], "UnlockBulletPanel", 10)]
+    [InlineData(11, new int[0], new int[0], "LevelClearRewardPanel", 0)]
+    public void The_popup_and_its_offer_follow_the_level_just_cleared_and_what_is_owned(int level, int[] chars, int[] bullets, string popup, int offer)
+    {
+        using var s = Clear(level, () =>
+        {
+            foreach (var c in chars) PrefKeys.CharUnlock(c).Set(1);
+            foreach (var b in bullets) PrefKeys.BulletUnlock(b).Set(1);
+            PrefKeys.Level.Set(60);
+        });
+        var open = s.Ui.LevelEndPopup;
+        Assert.NotNull(open);
+        Assert.Equal(popup, open!.Name);
+        if (offer != 0) Assert.Equal(offer, open.GetComponent<UnlockPopup>()!.offerId);
+        Assert.False(s.Ui.levelClearPanel!.IsOpen);
+    }
+
+    [Fact]
+    public void A_first_clear_of_level_1_gives_bullet_3_on_sight_and_closing_the_gift_starts_level_2()
+    {
+        using var s = Clear(1, () => PrefKeys.BulletUnlock(3).Delete());
+        Assert.Equal("Level1BulletPanel", s.Ui.LevelEndPopup!.Name);
+        Assert.Equal(1, PrefKeys.BulletUnlock(3).Get());
+        Assert.Equal(3, PrefKeys.CurrentBullet.Get());
+        s.Ui.unlocklevel1bullet!.GetComponent<Level1Bullet>()!.Close();
+        s.Seconds(0.5f);
+        Assert.Equal(2, PrefKeys.CurrentLevel.Get());
+        Assert.Equal(2, PrefKeys.Level.Get());
+        Assert.True(PrefKeys.Star(1).Get() >= 1);
+    }
+
+    [Fact]
+    public void The_decline_button_shows_after_three_seconds_of_real_time_while_the_level_is_frozen_and_leads_to_the_clear_panel()
+    {
+        using var s = Clear(10);
+        var offer = s.Ui.unLockCharacter!.GetComponent<WatchAdsUnlockCharacter>()!;
+        Assert.Equal(0f, s.Rt.Time.TimeScale);
+        Assert.False(offer.btnNoThanks!.GameObject.ActiveSelf);
+        s.Seconds(2.9f);
+        Assert.False(offer.btnNoThanks.GameObject.ActiveSelf);
+        s.Seconds(0.2f);
+        Assert.True(offer.btnNoThanks.GameObject.ActiveSelf);
+        // Without a video the offer's button reports and changes nothing.
+        offer.WatchVideo();
+        Assert.False(PrefKeys.CharUnlock(2).Has());
+        offer.btnNoThanks.onClick.Invoke();
+        s.Seconds(0.7f);
+        Assert.True(s.Ui.levelClearPanel!.IsOpen);
+        Assert.False(PrefKeys.CharUnlock(2).Has());
+    }
+
+    [Fact]
+    public void A_watched_video_unlocks_the_character_of_the_level_just_cleared_and_starts_the_next_level()
+    {
+        using var s = Clear(10, () => PrefKeys.Level.Set(30), AdMode.Always);
+        var offer = s.Ui.unLockCharacter!.GetComponent<WatchAdsUnlockCharacter>()!;
+        Assert.Equal(2, offer.idCharacter);
+        offer.WatchVideo();
+        for (int i = 0; i < 1200 && s.Rt.Scenes.ActiveSceneName == GameScenes.Game && PrefKeys.CurrentLevel.Get() == 10; i++) s.Run(1);
+        Assert.Equal(1, PrefKeys.CharUnlock(2).Get());
+        Assert.Equal(2, PrefKeys.CurrentChar.Get());
+        Assert.Equal(11, PrefKeys.CurrentLevel.Get());
+    }
+
+    [Fact]
+    public void The_level_40_offer_stores_bullet_9_and_is_not_made_again()
+    {
+        using (var s = Clear(40, ads: AdMode.Always))
+        {
+            var offer = s.Ui.unlockBullet!.GetComponent<WatchAdsUnlockBullet>()!;
+            Assert.Equal(9, offer.idBullet);
+            offer.GetRewardClaim();
+            Assert.Equal(1, PrefKeys.BulletUnlock(9).Get());
+            Assert.Equal(9, PrefKeys.CurrentBullet.Get());
+        }
+        using var again = Clear(40, () => PrefKeys.BulletUnlock(9).Set(1));
+        Assert.Equal("LevelClearRewardPanel", again.Ui.LevelEndPopup!.Name);
+    }
+
+    [Fact]
+    public void The_third_clear_asks_for_a_rating_instead_of_an_offer_and_closing_it_leads_to_the_reward_wheel()
+    {
+        using var s = Clear(10, () => { PrefKeys.IsRate.Set(0); PrefKeys.LevelClear.Set(2); });
+        Assert.Equal("RatePanel", s.Ui.LevelEndPopup!.Name);
+        Assert.Equal(0, PrefKeys.LevelClear.Get());
+        s.Ui.CloseRate();
+        Assert.Equal(1, PrefKeys.IsRate.Get());
+        Assert.Equal("LevelClearRewardPanel", s.Ui.LevelEndPopup!.Name);
+        s.Ui.CloseLevelClearReward();
+        s.Seconds(0.7f);
+        Assert.True(s.Ui.levelClearPanel!.IsOpen);
+        Assert.Contains(s.Services.Analytics.Recorder.Events, e => e.Name == "Rate");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_rate_rule_is_due_on_every_third_clear(int before, bool due)
+    {
+        using var s = new ScreenScene();
+        PrefKeys.LevelClear.Set(before);
+        Assert.Equal(due, s.Ui.HandleRate());
+        Assert.Equal(due ? 0 : before + 1, PrefKeys.LevelClear.Get());
+    }
+}
