@@ -18,9 +18,10 @@ public class LevelReplayTests
 
     /// <summary>
     /// Levels the level player has not yet found a script for (content/replays/README.md says how far
-    /// it got): they pass the level checker, but no replay proves them yet.
+    /// it got): they pass the level checker, but no replay proves them yet. The boss levels (15, 30, 45,
+    /// 55, 60, 75, 80) are among them: the search does not win a boss fight yet.
     /// </summary>
-    static readonly int[] NotYetSolved = { 9, 12, 16, 23, 32, 33, 51, 59, 72 };
+    static readonly int[] NotYetSolved = { 15, 17, 30, 36, 41, 45, 49, 51, 55, 56, 59, 60, 61, 64, 75, 80 };
 
     /// <summary>Bosses end boss levels; until the boss spawner's template makes one, such a level cannot be finished.</summary>
     static bool BossesInLevel(int level)

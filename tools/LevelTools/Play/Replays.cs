@@ -46,7 +46,7 @@ public static class Replays
         var solver = new Solver(level, MaxFrames, log);
         bool boss = IsBossLevel(root, level);
         if (boss) solver.FireThroughout(12);
-        var found = solver.Solve(boss ? Budget * 2 : Budget);
+        var found = solver.Solve(Budget);
         if (found == null)
         {
             // No script is better than a stale one; the furthest try is kept aside to look at (--script it with --trace).
