@@ -1,10 +1,11 @@
 """Sketch script: the shots atlas. The hero's bullet kinds 5..10 (kinds 0..4 are in items), each boss's
 projectile, the turret's shell, a bullet's end puff, and the fifth boss (facing left, bottom centre)."""
 from pix import Img, Source, write_atlas_settings
+from enemies import finish
 
 COLOURS = dict(
     k='#1a1424', w='#ffffff', p='#1a1424', r='#c8283c',
-    # bullets: a/b/c bubble, d/e bolt, f/g heart, m/n/o steel, s/t comet, u/v/x rainbow
+    # bullets: a/b/c bubble, d/e bolt and crescent, f/g spare, m/n/o steel, s/t comet, u/v/x rainbow
     a='#d8f4ff', b='#7ad0f8', c='#3a8ad8', d='#fff6a0', e='#f8c820', f='#ff8ab0', g='#e0306a',
     m='#e8ecf4', n='#a0a8c0', o='#5a6078', s='#ffd070', t='#ff7a20', u='#ff5a5a', v='#5aff8a', x='#7a8aff',
     # boss shots: h/i/j thorn seed, l/q stinger, y/z glow
@@ -13,17 +14,6 @@ COLOURS = dict(
     A='#6a4aa8', B='#442a78', C='#2a1650', D='#d0c8e8', E='#9a90b8', F='#ffe070', G='#c8901a',
     H='#e0a0ff', I='#a050ff',
 )
-
-
-def finish(im):
-    big = Img(im.w + 2, im.h + 2)
-    big.blit(im, 1, 1)
-    big = big.outline('k')
-    out = Img(im.w, im.h)
-    for y in range(im.h):
-        for x in range(im.w):
-            out.p[y][x] = big.p[y + 1][x + 1]
-    return out
 
 
 # ---- the hero's bullet kinds 5..10, flying right ----
@@ -49,17 +39,12 @@ eeeedd..
 """))
 
 
-def heart():
-    im = Img.parse("""
-.ff..ff.
-ffwfgfff
-fwffffgf
-fffffffg
-.fffffg.
-..fffg..
-...fg...
-........
-""")
+def crescent():
+    """A moon crescent horns forward: the same upside down, as a bullet fired left is turned."""
+    im = Img(8, 8)
+    im.ellipse(3.5, 4, 3.5, 3.5, 'd')
+    im.ellipse(5.5, 4, 2.8, 2.6, '.')
+    im = im.bevel('d', 'w', 'e')
     return finish(im)
 
 
@@ -235,7 +220,7 @@ def main():
     src.pivot(0.5, 0.5)
     src.sprite('bullet_5', bubble())
     src.sprite('bullet_6', bolt())
-    src.sprite('bullet_7', heart())
+    src.sprite('bullet_7', crescent())
     src.sprite('bullet_8_0', shuriken(0))
     src.sprite('bullet_8_1', shuriken(1))
     src.sprite('bullet_9', comet())

@@ -15,7 +15,6 @@
 // read (busy, no access, not a regular file) is never set aside and never written over.
 
 using System.Buffers;
-using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -29,6 +28,8 @@ public sealed class PreferenceStore : IDisposable
     public const long MaxFileBytes = 8L << 20;
     /// <summary>Seconds between saves of changed values during play.</summary>
     public const double AutoSaveSeconds = 2;
+    /// <summary>The same in frames of the fixed 60 Hz loop: counted in frames, a run's saves fall on the same frames every time.</summary>
+    public const int AutoSaveFrames = (int)(AutoSaveSeconds * 60);
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -44,7 +45,7 @@ public sealed class PreferenceStore : IDisposable
     volatile bool backgroundFailed;
     bool lastSaveFailed;
     Task? background;
-    readonly Stopwatch sinceSave = Stopwatch.StartNew();
+    int framesSinceSave;
 
     PreferenceStore(string? path, DebugLog log) { this.path = path; this.log = log; }
 
@@ -124,7 +125,7 @@ public sealed class PreferenceStore : IDisposable
         if (backgroundFailed) { backgroundFailed = false; dirty = true; }
         if (!dirty) return;
         if (!CanSave) { dirty = false; return; }
-        sinceSave.Restart();
+        framesSinceSave = 0;
         var bytes = Serialize();
         long gen = ++generation;
         dirty = false;
@@ -132,13 +133,13 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Called once a frame: when values changed and <see cref="AutoSaveSeconds"/> passed since the last save,
-    /// the state is written on a worker thread, so the frame never waits for the disk.
+    /// Called once a frame: when values changed and <see cref="AutoSaveFrames"/> frames passed since the last
+    /// save, the state is written on a worker thread, so the frame never waits for the disk.
     /// </summary>
     public void AutoSave()
     {
         if (backgroundFailed) { backgroundFailed = false; dirty = true; }
-        if (!dirty || sinceSave.Elapsed.TotalSeconds < AutoSaveSeconds) return;
+        if (++framesSinceSave < AutoSaveFrames || !dirty) return;
         SaveInBackground();
     }
 
@@ -146,7 +147,7 @@ public sealed class PreferenceStore : IDisposable
     public void SaveInBackground()
     {
         if (!dirty) return;
-        sinceSave.Restart();
+        framesSinceSave = 0;
         if (!CanSave) { dirty = false; return; }
         var bytes = Serialize();
         long gen = ++generation;

@@ -52,7 +52,7 @@ public sealed class ShopChar : Behaviour
         else if (!unlockByLevel) line = "Reach level " + N(data.level);
         else
         {
-            line = data.description;
+            line = "On sale";
             if (data.coin > 0) { ShopItem.Show(coinButton, true); ShopItem.Label(coinButton, N(data.coin)); }
             if (data.videos > 0)
             {

@@ -80,10 +80,9 @@ public sealed class ShowAds : Behaviour, IRescueOffer
         if (!IsCalling || girl == null) return;
         waveClock += Time.deltaTime;
         girl.sprite = (int)(waveClock * 4) % 2 == 0 ? helpFrame : calmFrame;
+        if (player1 == null || !Rt.Input.GetKeyDown(InputKey.Down)) return;
         var button = HelpButton;
-        if (button != null && player1 != null && Rt.Input.GetKeyDown(InputKey.Down)
-            && MathF.Abs(player1.Transform.Position.x - Transform.Position.x) <= KeyReach)
-            button.Tap();
+        if (button != null && MathF.Abs(player1.Transform.Position.x - Transform.Position.x) <= KeyReach) button.Tap();
     }
 
     /// <summary>The help button while it is shown.</summary>

@@ -133,12 +133,14 @@ public sealed class LocalStore : Behaviour, IPurchaseService
         {
             case PurchaseOutcome.Failure:
                 Rt.Log.Info("-- store: the payment for " + product.name + " was declined");
+                if (settings.answer == PurchaseAnswer.Ask) dialog?.Notice("Payment declined. Nothing was charged.");
                 onPurchaseFailed?.Invoke(product, PurchaseFailureReason.PaymentDeclined);
                 break;
             case PurchaseOutcome.Deferred:
                 var d = Ledger.Add(newTransactionId(), product.name, PurchaseLedger.Deferred, Rt.Time.Now());
                 approvals.Add((now + settings.deferSeconds, d.id));
                 Rt.Log.Info("-- store: " + product.name + " waits for approval (" + d.id + ")");
+                if (settings.answer == PurchaseAnswer.Ask) dialog?.Notice("Waiting for approval: " + product.name + " arrives once it is approved.");
                 onPurchaseDeferred?.Invoke(product.For(d.id, false));
                 break;
             default:

@@ -2,7 +2,10 @@ using Pipkin.Engine;
 
 namespace Pipkin.Game;
 
-/// <summary>The local store's confirmation: "Buy (product) for (price)?" with Buy and Cancel, over everything else.</summary>
+/// <summary>
+/// The local store's confirmation, "Buy (product) for (price)?" with Buy and Cancel, over everything else;
+/// the same panel tells the player when a payment was declined or waits for approval (with OK).
+/// </summary>
 public sealed class PurchaseDialog
 {
     public const int SortingOrder = 30500;
@@ -10,13 +13,19 @@ public sealed class PurchaseDialog
     readonly GameObject root;
     Canvas? canvas;
     Text? question;
-    Button? buy;
+    Button? buy, cancel;
+    Text? cancelLabel;
+    bool asking;
     Action? onBuy, onCancel;
     Selectable? focusBefore;
 
     public PurchaseDialog(GameObject owner) { root = owner; }
 
-    public bool IsOpen => canvas != null && canvas.GameObject.ActiveSelf;
+    /// <summary>The question is on screen.</summary>
+    public bool IsOpen => Shown && asking;
+    /// <summary>A notice (declined, waiting for approval) is on screen.</summary>
+    public bool IsNoticeShown => Shown && !asking;
+    bool Shown => canvas != null && canvas.GameObject.ActiveSelf;
     /// <summary>The question as shown.</summary>
     public string Question => question?.text ?? "";
 
@@ -25,15 +34,34 @@ public sealed class PurchaseDialog
     public void Ask(Product product, Action buyAction, Action cancelAction)
     {
         onBuy = buyAction; onCancel = cancelAction;
+        Open(QuestionFor(product), true);
+    }
+
+    /// <summary>Tells the player something about a purchase; OK (or the back key) closes it.</summary>
+    public void Notice(string text)
+    {
+        onBuy = null;
+        onCancel = Close;
+        Open(text, false);
+    }
+
+    void Open(string text, bool question)
+    {
         if (canvas == null) Build();
-        question!.text = QuestionFor(product);
+        asking = question;
+        this.question!.text = text;
+        buy!.GameObject.SetActive(question);
+        cancelLabel!.text = question ? "Cancel" : "OK";
+        cancel!.GetComponent<UiRect>()!.anchoredPosition = new Vec2(question ? 200 : 0, 100);
+        bool wasShown = Shown;
         canvas!.GameObject.SetActive(true);
-        focusBefore = ServiceUi.TakeFocus(buy);
+        var before = ServiceUi.TakeFocus(question ? buy : cancel);
+        if (!wasShown) focusBefore = before;
     }
 
     public void Close()
     {
-        if (!IsOpen) return;
+        if (!Shown) return;
         canvas!.GameObject.SetActive(false);
         ServiceUi.GiveBackFocus(focusBefore);
         focusBefore = null;
@@ -41,7 +69,7 @@ public sealed class PurchaseDialog
 
     /// <summary>Presses Buy or Cancel as the player would.</summary>
     public void PressBuy() { if (IsOpen) onBuy?.Invoke(); }
-    public void PressCancel() { if (IsOpen) onCancel?.Invoke(); }
+    public void PressCancel() { if (Shown) onCancel?.Invoke(); }
 
     void Build()
     {
@@ -56,8 +84,9 @@ public sealed class PurchaseDialog
         ServiceUi.Label(panel, "Note", "A local test store: no money changes hands.", centre, new Vec2(0, -60), 26, 920).color = new Color(0.75f, 0.78f, 0.85f, 1);
         buy = ServiceUi.Button(panel, "Buy", "Buy", "ui/button_green", new Vec2(0.5f, 0), new Vec2(-200, 100), new Vec2(320, 112), () => onBuy?.Invoke());
         buy.hotkey = InputKey.Confirm;
-        var cancel = ServiceUi.Button(panel, "Cancel", "Cancel", "ui/button_red", new Vec2(0.5f, 0), new Vec2(200, 100), new Vec2(320, 112), () => onCancel?.Invoke());
+        cancel = ServiceUi.Button(panel, "Cancel", "Cancel", "ui/button_red", new Vec2(0.5f, 0), new Vec2(200, 100), new Vec2(320, 112), () => onCancel?.Invoke());
         cancel.backButton = true;
+        cancelLabel = cancel.GetComponentInChildren<Text>();
         canvas.GameObject.SetActive(false);
     }
 }

@@ -370,3 +370,42 @@ public class ShopTests
         Assert.Equal("Already bought", s.S.Message);
     }
 }
+
+[Collection("Game statics")]
+public class ShopAcrossRunsTests
+{
+    static Runtime Run(string dir, Action<Runtime>? inHome = null, float seconds = 0.5f)
+    {
+        var rt = new Runtime(new RuntimeOptions { ContentDir = RepoPaths.Content, DataDir = dir });
+        var settings = new ServiceSettings();
+        settings.ads.All(AdMode.Never);
+        settings.store.answer = PurchaseAnswer.Buy;
+        settings.store.outcome = PurchaseOutcome.Deferred;
+        settings.store.deferSeconds = 1000;
+        GameServices.Install(rt, settings);
+        ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
+        GameManager.ResetProcessState();
+        GameManager._isFirstOpen = false;
+        AudioManager.ResetInstance();
+        GameScenes.Register(rt);
+        rt.MakeCurrent();
+        rt.Scenes.LoadNow(GameScenes.Home);
+        for (int i = 0; i < seconds * 60; i++) rt.Tick();
+        inHome?.Invoke(rt);
+        for (int i = 0; i < seconds * 60; i++) rt.Tick();
+        return rt;
+    }
+
+    [Fact]
+    public void A_purchase_approved_while_the_game_was_closed_is_granted_once_at_the_next_starts()
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        using (Run(dir.Path, rt => ShopManager.Instace!.Buy15P())) Assert.Equal(0, PrefKeys.Powerup.Get());
+        var seen = new List<int>();
+        for (int run = 0; run < 2; run++)
+            using (Run(dir.Path)) seen.Add(PrefKeys.Powerup.Get());
+        Assert.Equal(new[] { 15, 15 }, seen);
+        GameManager.ResetProcessState();
+        AudioManager.ResetInstance();
+    }
+}

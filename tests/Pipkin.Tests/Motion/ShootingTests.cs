@@ -2,6 +2,7 @@ using Pipkin.Engine;
 using Pipkin.Game;
 using Pipkin.Tests.World;
 
+
 namespace Pipkin.Tests.Motion;
 
 /// <summary>A hero with a launcher and bullet kinds made in code: kind i flies at 10 + i, on the Default layer.</summary>
@@ -86,6 +87,7 @@ public class ShootingTests
         launcher.FireProjectile();
         var b = Assert.Single(f.Bullets());
         Assert.Equal(Vec2.Left, b.Direction);
+        Assert.Equal(180f, b.Transform.EulerAngles.z, 3);
         Assert.Equal(5f, b.InitialVelocity.x, 3);
         float x0 = b.Transform.Position.x;
         f.S.Run(30);
@@ -107,20 +109,55 @@ public class ShootingTests
         Assert.Equal(15f, b.Transform.Position.x - x0, 1);
     }
 
-    [Fact]
-    public void A_bullet_touching_its_own_hero_stays_and_one_touching_a_wall_goes()
+    [Theory]
+    [InlineData(true, true)]    // its own hero: passed to the owner's callback, kept
+    [InlineData(false, false)]  // another hero in its mask: something else, it ends
+    public void A_bullet_inside_a_hero_stays_only_when_that_hero_fired_it(bool own, bool stays)
     {
         using var f = new ShootingWorld();
-        var (hero, launcher) = f.Hero(0, kinds: 1);
+        var (hero, _) = f.Hero(0, kinds: 1);
+        f.S.Run(1);
+        var b = f.W.Rt.Instantiate(ShootingWorld.BulletTemplate(0, speed: -10), new Vec3(0, .5f, 0), null, null).GetComponent<SimpleBullet>()!;
+        b.Initialize(own ? hero.GameObject : null, Vec2.Right, Vec2.Zero);
+        f.S.Run(3);
+        Assert.Equal(stays, !b.IsDestroyed && !b.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_bullet_flies_through_what_is_not_in_its_mask_and_ends_at_a_wall()
+    {
+        using var f = new ShootingWorld();
+        var (_, launcher) = f.Hero(0, kinds: 1);
+        var coin = new GameObject("CoinArea") { Layer = Layers.Items };
+        coin.Transform.Position = new Vec3(1.5f, .5f, 0);
+        var area = coin.AddComponent<BoxCollider2D>();
+        area.size = Vec2.One;
+        area.isTrigger = true;
         f.W.Solid(3, -1, 1, 4, "Wall");
         f.S.Run(1);
         launcher.FireProjectile();
-        f.S.Run(3);
-        var b = Assert.Single(f.Bullets());
-        Assert.Same(hero.GameObject, b.Owner);
-        // Still inside its hero after the first steps; then on to the wall, where it ends.
-        f.S.Run(30);
+        f.S.Run(8);
+        Assert.Single(f.Bullets());
+        f.S.Run(22);
         Assert.Empty(f.Bullets());
+    }
+
+    [Fact]
+    public void Each_shot_sounds_once_with_its_kinds_own_clip_or_the_common_one()
+    {
+        using var f = new ShootingWorld();
+        using var sound = new SoundCounter(f.W.Rt);
+        var (hero, launcher) = f.Hero(0, kinds: 2);
+        launcher._bullet[1]!.GetComponent<Bullet>()!.ShotSound = new AudioClip("kind1", new short[441], 44100);
+        f.S.Run(1);
+        GameManager._gotCoin = 500;
+        hero.StartShoot();
+        f.S.Run(40);
+        launcher.bulletIndex = 1;
+        hero.StartShoot();
+        hero.StartShoot();
+        Assert.Equal(1, sound.Plays("characterShoot"));
+        Assert.Equal(1, sound.Plays("kind1"));
     }
 
     [Theory]
@@ -220,10 +257,12 @@ public class ShootingTests
         first.ChoseBullet();
         Assert.Equal(2, second.bulletIndex);
         Assert.Equal(2, first.bulletIndex);
-        // A kind bought in the shop during the level wins.
+        // A kind chosen in the shop during the level wins; one tried from the shop is used up by the next level, not this one.
         PrefKeys.CurrentBullet.Set(1);
+        PrefKeys.BulletTry(1).Set(1);
         first.ChoseBullet();
         Assert.Equal(1, first.bulletIndex);
+        Assert.Equal(1, PrefKeys.BulletTry(1).Get());
     }
 
     [Fact]

@@ -76,6 +76,10 @@ public class LocalStoreTests
         run.store.InitiatePurchase("15 Bullets");
         run.store.dialog!.PressBuy();
         run.rt.Run(3);
+        Assert.True(run.store.dialog.IsNoticeShown);
+        Assert.Equal("Payment declined. Nothing was charged.", run.store.dialog.Question);
+        run.store.dialog.PressCancel(); // OK
+        Assert.False(run.store.dialog.IsNoticeShown);
         Assert.Equal(["15 Bullets:PaymentDeclined"], run.failed);
         Assert.Empty(run.granted);
         Assert.Empty(run.store.ledger!.Entries);
@@ -99,6 +103,8 @@ public class LocalStoreTests
         run.store.InitiatePurchase("10 Power 20 Bullets");
         run.store.dialog!.PressBuy();
         Assert.Equal(["10 Power 20 Bullets"], run.deferred);
+        Assert.True(run.store.dialog.IsNoticeShown);
+        Assert.StartsWith("Waiting for approval", run.store.dialog.Question);
         Assert.Empty(run.granted);
         run.rt.Run(30);
         Assert.Empty(run.granted);

@@ -36,10 +36,11 @@ public class SavingDuringPlayTests
             child.WaitForExit();
             reader.Join();
         }
-        var killedAt = clock.Elapsed;
         int kept = PreferenceStore.Open(dir.Prefs, new DebugLog()).GetInt(PrefsChild.Program.FrameKey);
-        (TimeSpan at, int frame) fewSecondsBefore;
-        lock (printed) fewSecondsBefore = printed.Last(p => p.at < killedAt - TimeSpan.FromSeconds(PreferenceStore.AutoSaveSeconds + 1.5));
-        Assert.True(kept >= fewSecondsBefore.frame, $"kept frame {kept}; frame {fewSecondsBefore.frame} was written {(killedAt - fewSecondsBefore.at).TotalSeconds:F1} s before the kill");
+        int last;
+        lock (printed) last = printed[^1].frame;
+        // Saved every AutoSaveFrames frames (two seconds at 60 Hz), written off the frame: what was
+        // stored two save periods before the kill is on disk, however slowly the machine ran.
+        Assert.True(kept > 0 && kept >= last - 2 * PreferenceStore.AutoSaveFrames, $"kept frame {kept}, last frame written {last}");
     }
 }

@@ -21,6 +21,7 @@ public class BossTests
         PrefKeys.CurrentLevel.Set(level);
         var spawner = new GameObject("Spawner");
         spawner.Transform.Position = new Vec3(12, 1, 0);
+        var picture = spawner.AddComponent<SpriteRenderer>();
         var gen = spawner.AddComponent<BossGenerate>();
         var bosses = new[] { "B1", "B2", "B3", "B4", "B5" }.Select(GameObject.CreateTemplate).ToArray();
         (gen.boss1, gen.boss2, gen.boss3, gen.boss4, gen.boss5) = (bosses[0], bosses[1], bosses[2], bosses[3], bosses[4]);
@@ -29,6 +30,7 @@ public class BossTests
         Assert.StartsWith("B" + boss, gen.spawned!.Name);
         Assert.Equal(new Vec3(12, 1, 0), gen.spawned.Transform.Position);
         Assert.Equal(1, s.Rt.Scene.All().Count(g => g.Name.StartsWith("B", StringComparison.Ordinal)));
+        Assert.False(picture.Enabled, "the spawner's picture is for the map editor");
     }
 
     static BossWalk Walker(WorldScene s, float speed, float run, float pause)
@@ -69,6 +71,18 @@ public class BossTests
         Assert.Equal(BossWalk.BossState.NORMAL, walk.bossState);
         Assert.False(anim.GetBool("Pause"));
         Assert.Equal(4f, walk.currentSpeed, 1);
+    }
+
+    [Fact]
+    public void A_running_boss_turns_at_a_wall()
+    {
+        using var s = new WorldScene();
+        s.Ground();
+        s.W.Solid(-3, 0, 1, 3, "Wall");
+        var walk = Walker(s, 4, 5, 0);
+        s.Seconds(1.5f);
+        Assert.Equal(Vec2.Right, walk._direction);
+        Assert.True(walk.Transform.Position.x > -1.7f);
     }
 
     [Fact]

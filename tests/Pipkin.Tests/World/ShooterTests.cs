@@ -110,6 +110,7 @@ public class ShooterTests
         s.W.Camera(20);
         s.Hero(20 + heroX);
         var template = Shot(.1f);
+        template.AddComponent<SpriteRenderer>();
         var ai = Shooter(s, 20, rate: .5f, shot: template);
         ai.isBoss = true;
         ai.fireType = rule;
@@ -123,8 +124,10 @@ public class ShooterTests
         var shot = s.Rt.Scene.FindObjectsOfType<EnemyBullet>().Single(b => b.GameObject != template);
         Assert.Equal(expected, shot._direction.x);
         Assert.Equal(new Vec3(-1, 0, 0), template.GetComponent<EnemyBullet>()!._direction);
-        // The muzzle offset follows the walking direction.
+        // The muzzle offset follows the walking direction; a shot sent right is mirrored, its art flying left.
         Assert.Equal(walk._direction.x, MathF.Sign(ai.executeMargin.x));
+        Assert.Equal(expected > 0, shot.GetComponent<SpriteRenderer>()!.flipX);
+        Assert.Equal(20 + walk._direction.x + expected * .1f * 3, shot.Transform.Position.x, 1);
     }
 
     [Fact]
@@ -167,4 +170,32 @@ sealed class SoundCounter : IDisposable
     public int Plays(string clip) => output.Events.Count(e => e.Kind == AudioEventKind.Play && e.Clip == clip);
 
     public void Dispose() => AudioManager.ResetInstance();
+}
+
+[Collection("Game statics")]
+public class FirePriceTagTests
+{
+    [Fact]
+    public void The_fire_buttons_price_tag_shows_the_active_heros_price_and_hides_while_shots_are_free()
+    {
+        using var s = new WorldScene();
+        PrefKeys.ShootPrice.Set(30);
+        var canvas = UiKit.Screen("HUD", 0);
+        var button = UiKit.Place(canvas.Transform, "SwordBtn", Vec2.Zero, new Vec2(170, 170));
+        var tag = FirePriceTag.Attach(s.Rt, button.Transform);
+        var hero = s.Hero(0);
+        s.Run(2);
+        Assert.Same(tag.tag, hero.FirePrice);
+        Assert.Equal("-30", tag.label!.text);
+        Assert.True(tag.tag!.ActiveSelf);
+        hero.currentState = Player.STATE.FLOWER;
+        s.Run(1);
+        Assert.False(tag.tag.ActiveSelf);
+        // Another character taking over gets the same tag.
+        hero.GameObject.SetActive(false);
+        var next = s.Hero(2);
+        s.Run(2);
+        Assert.Same(tag.tag, next.FirePrice);
+        Assert.True(tag.tag.ActiveSelf);
+    }
 }

@@ -14,15 +14,13 @@ public class ShotTemplateTests
 
     static GameObject Load(string name) => content.Value.Load(name) ?? throw new InvalidOperationException("no template " + name);
 
+    /// <summary>Character ids, and boss numbers.</summary>
+    public static TheoryData<int> OneToFive => new() { 1, 2, 3, 4, 5 };
+
     /// <summary>Highest bullet kind the shop sells.</summary>
     const int LastKind = 10;
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [Theory, MemberData(nameof(OneToFive))]
     public void Every_hero_starts_not_shooting_with_a_muzzle_and_a_bullet_of_every_kind_in_id_order(int id)
     {
         var hero = Load("Heroes/Hero" + id);
@@ -56,12 +54,7 @@ public class ShotTemplateTests
         }
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [Theory, MemberData(nameof(OneToFive))]
     public void Every_boss_can_walk_pause_throw_and_end_the_level(int n)
     {
         var boss = Load("Bosses/Boss" + n);
