@@ -20,6 +20,7 @@ public class PreferenceFileRecoveryTests
         { "unknown version", Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{\"coins\":1}}") },
         { "version as text", Encoding.UTF8.GetBytes("{\"version\":\"1\",\"ints\":{}}") },
         { "ints not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[1,2]}") },
+        { "strings not an object after good ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":5,\"k\":1},\"strings\":[\"x\"]}") },
     };
 
     /// <summary>Files with one bad value: that key reads as its default, the rest of the file is kept.</summary>
