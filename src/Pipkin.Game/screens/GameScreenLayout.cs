@@ -16,6 +16,7 @@ public static class GameScreenLayout
         var holder = new GameObject("UIManager");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
+        holder.AddComponent<PadLostPause>();
         ui.timeMax = timeMax;
         ui.characters.AddRange(heroes);
         for (int id = 1; id <= heroes.Count; id++)
