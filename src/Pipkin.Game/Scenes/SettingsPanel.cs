@@ -26,7 +26,7 @@ public static class SettingsPanel
         panel.firstFocus = sound;
         // The controls page opens over the settings and gives the focus back to its button.
         var controls = ControlsPage.Build(rt, canvas);
-        UiKit.Button(rt, body, "Controls", "CONTROLS", new Vec2(0, -80), new Vec2(460, 110),
+        UiKit.Button(rt, body, "Controls", "CONTROLS", new Vec2(0, -110), new Vec2(460, 110),
             () => PanelStack.Of(rt).Open(controls.panel!), UiKit.Style.Green, "ui/icon_settings");
         panel.GameObject.AddComponent<ControlsLink>().page = controls;
         float width = buttons.Length <= 1 ? 360 : Math.Min(340, (Size.x - 160) / buttons.Length - 30);
@@ -34,7 +34,7 @@ public static class SettingsPanel
         {
             var b = buttons[i];
             float x = (i - (buttons.Length - 1) / 2f) * (width + 30);
-            UiKit.Button(rt, body, b.Name, b.Label, new Vec2(x, -250), new Vec2(width, 120), b.OnClick, b.Style, b.Icon);
+            UiKit.Button(rt, body, b.Name, b.Label, new Vec2(x, -280), new Vec2(width, 120), b.OnClick, b.Style, b.Icon);
         }
         UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 60, Size.y / 2 - 60), 100, onClose, UiKit.Style.Red);
         return panel;

@@ -220,6 +220,7 @@ public static class GameScreenLayout
         p.GameObject.AddComponent<OnEnableCall>().call = () => social.GameObject.SetActive(SocialService.Instance.HasPage);
         p.firstFocus = next;
         ui.levelClearPanel = p;
+        SpeedrunClock.Build(rt, ui, p);
     }
 
     static void Error(Runtime rt, UIManager ui, Canvas canvas)

@@ -17,8 +17,10 @@ public class ControlsPageTests
         s.Run(1);
         var settings = s.Ui.settingPanel!;
         var page = SettingsPanel.ControlsOf(settings)!;
-        var button = settings.Content.Find("Controls")!.GameObject.GetComponent<Button>()!;
-        s.Rt.Ui.Selected = button;
+        // Keyboard only: from the sound switch down past the music switch to the page's button.
+        s.Tap(InputKey.Down);
+        s.Tap(InputKey.Down);
+        Assert.Equal("Controls", s.Rt.Ui.Selected!.Name);
         s.Tap(InputKey.Confirm);
         Assert.True(page.panel!.IsOpen);
         return (s, page);
