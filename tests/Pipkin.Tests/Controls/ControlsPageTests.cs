@@ -119,3 +119,68 @@ public class ControlsPageTests
         Assert.True(s.Ui.IsPaused);
     }
 }
+
+[Collection("Game statics")]
+public class SpeedrunClockTests
+{
+    static SpeedrunClock Clock(ScreenScene s) => s.Ui.GetComponent<SpeedrunClock>()!;
+
+    /// <summary>Plays for a while (paused for a while in the middle), then enters the gate.</summary>
+    static SpeedrunClock Clear(ScreenScene s, float seconds)
+    {
+        var clock = Clock(s);
+        clock.elapsed = 0;
+        s.Seconds(seconds / 2);
+        s.Ui.Pause();
+        s.Seconds(3);
+        s.Ui.Resume();
+        s.Seconds(seconds / 2);
+        s.Ui.HandleLevelClear();
+        s.Seconds(0.7f);
+        Assert.True(s.Ui.levelClearPanel!.IsOpen);
+        return clock;
+    }
+
+    public static TheoryData<string, int?, bool, string?, bool> Runs => new()
+    {
+        // what; stored best (ms) of level 1, the switch; the best shown (none: the run's own time), NEW BEST! shown
+        { "a first clear with the timer on", null, true, null, true },
+        { "slower than the best", 1500, true, "0:01.50", false },
+        { "faster than the best", 9000, true, null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_plate_shows_the_runs_time_without_the_pause_beside_the_best_and_keeps_the_better(string what, int? best, bool on, string? shownBest, bool isNew)
+    {
+        _ = what;
+        using var s = new ScreenScene(1, () =>
+        {
+            if (best is { } b) ControlPrefs.BestTime(1).Set(b);
+            if (on) ControlPrefs.SpeedrunTimer.Set(1);
+        }).Ready();
+        var clock = Clear(s, 2);
+        Assert.InRange(clock.RunMs!.Value, 1950, 2050);
+        Assert.True(clock.plate!.ActiveSelf);
+        Assert.Equal(SpeedrunClock.Format(clock.RunMs.Value), clock.timeText!.text);
+        Assert.Equal(shownBest ?? SpeedrunClock.Format(clock.RunMs.Value), clock.bestText!.text);
+        Assert.Equal(isNew, clock.newBest!.GameObject.ActiveSelf);
+        Assert.Equal(Math.Min(best ?? int.MaxValue, clock.RunMs.Value), ControlPrefs.BestTime(1).Get());
+    }
+
+    [Fact]
+    public void With_the_timer_off_the_best_is_still_kept_but_nothing_is_shown()
+    {
+        using var s = new ScreenScene(1).Ready();
+        var clock = Clear(s, 1);
+        Assert.False(clock.plate!.ActiveSelf);
+        Assert.Equal(clock.RunMs, ControlPrefs.BestTime(1).Get());
+    }
+
+    [Theory]
+    [InlineData(0, "0:00.00")]
+    [InlineData(65250, "1:05.25")]
+    [InlineData(59999, "0:59.99")]
+    [InlineData(600000, "10:00.00")]
+    public void Times_read_as_minutes_seconds_and_hundredths(int ms, string shown) => Assert.Equal(shown, SpeedrunClock.Format(ms));
+}
