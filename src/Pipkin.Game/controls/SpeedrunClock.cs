@@ -4,7 +4,7 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 /// <summary>
-/// Times the run to the gate: game time while the level is being played (deaths, respawns and revives
+/// Times the run to the gate: game time from the end of the level's intro while the level is being played (deaths, respawns and revives
 /// included; pauses, the shop and adverts, which stop the game's time, not). When the level-clear panel
 /// opens it keeps the time as the level's best if it is better, and, with the speedrun timer on, shows
 /// both on a plate beside the panel.
@@ -15,7 +15,7 @@ public sealed class SpeedrunClock : Behaviour
     public Text? timeText, bestText, newBest;
     public float elapsed;
     int level;
-    bool recorded;
+    bool recorded, introSeen;
 
     /// <summary>The time of the run that cleared the level, in milliseconds, once recorded.</summary>
     public int? RunMs { get; private set; }
@@ -51,7 +51,10 @@ public sealed class SpeedrunClock : Behaviour
             Record();
             return;
         }
-        if (!ui.IsLevelFinished && !ui.ErrorShown && !GameManager.isGameOver) elapsed += Time.deltaTime;
+        // The run starts when the level's intro has gone.
+        bool intro = ui.readyPanel != null && ui.readyPanel.ActiveSelf;
+        if (intro) introSeen = true;
+        else if (introSeen && !ui.IsLevelFinished && !ui.ErrorShown && !GameManager.isGameOver) elapsed += Time.deltaTime;
     }
 
     void Record()

@@ -129,7 +129,6 @@ public class SpeedrunClockTests
     static SpeedrunClock Clear(ScreenScene s, float seconds)
     {
         var clock = Clock(s);
-        clock.elapsed = 0;
         s.Seconds(seconds / 2);
         s.Ui.Pause();
         s.Seconds(3);
@@ -160,7 +159,8 @@ public class SpeedrunClockTests
             if (on) ControlPrefs.SpeedrunTimer.Set(1);
         }).Ready();
         var clock = Clear(s, 2);
-        Assert.InRange(clock.RunMs!.Value, 1950, 2050);
+        // Ready() leaves 0.16 s of play after the intro.
+        Assert.InRange(clock.RunMs!.Value, 2100, 2220);
         Assert.True(clock.plate!.ActiveSelf);
         Assert.Equal(SpeedrunClock.Format(clock.RunMs.Value), clock.timeText!.text);
         Assert.Equal(shownBest ?? SpeedrunClock.Format(clock.RunMs.Value), clock.bestText!.text);
