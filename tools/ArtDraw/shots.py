@@ -5,7 +5,7 @@ from enemies import finish
 
 COLOURS = dict(
     k='#1a1424', w='#ffffff', p='#1a1424', r='#c8283c',
-    # bullets: a/b/c bubble, d/e bolt, f/g heart, m/n/o steel, s/t comet, u/v/x rainbow
+    # bullets: a/b/c bubble, d/e bolt and crescent, f/g spare, m/n/o steel, s/t comet, u/v/x rainbow
     a='#d8f4ff', b='#7ad0f8', c='#3a8ad8', d='#fff6a0', e='#f8c820', f='#ff8ab0', g='#e0306a',
     m='#e8ecf4', n='#a0a8c0', o='#5a6078', s='#ffd070', t='#ff7a20', u='#ff5a5a', v='#5aff8a', x='#7a8aff',
     # boss shots: h/i/j thorn seed, l/q stinger, y/z glow
@@ -39,17 +39,12 @@ eeeedd..
 """))
 
 
-def heart():
-    im = Img.parse("""
-.ff..ff.
-ffwfgfff
-fwffffgf
-fffffffg
-.fffffg.
-..fffg..
-...fg...
-........
-""")
+def crescent():
+    """A moon crescent horns forward: the same upside down, as a bullet fired left is turned."""
+    im = Img(8, 8)
+    im.ellipse(3.5, 4, 3.5, 3.5, 'd')
+    im.ellipse(5.5, 4, 2.8, 2.6, '.')
+    im = im.bevel('d', 'w', 'e')
     return finish(im)
 
 
@@ -225,7 +220,7 @@ def main():
     src.pivot(0.5, 0.5)
     src.sprite('bullet_5', bubble())
     src.sprite('bullet_6', bolt())
-    src.sprite('bullet_7', heart())
+    src.sprite('bullet_7', crescent())
     src.sprite('bullet_8_0', shuriken(0))
     src.sprite('bullet_8_1', shuriken(1))
     src.sprite('bullet_9', comet())

@@ -82,8 +82,24 @@ public static class RegularFile
         public ushort Mode;
     }
 
+    // glibc by its run-time name first ("libc.so" may be only a linker script), then whatever "libc" finds.
+    [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
+    static extern int StatxGlibc(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx result);
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int StatxCall(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx result);
+    static extern int StatxLibc(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx result);
+
+    static bool glibcMissing;
+
+    static int StatxCall(int dirfd, string path, int flags, uint mask, out Statx result)
+    {
+        if (!glibcMissing)
+        {
+            try { return StatxGlibc(dirfd, path, flags, mask, out result); }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { glibcMissing = true; }
+        }
+        return StatxLibc(dirfd, path, flags, mask, out result);
+    }
 
     static bool statxMissing;
 

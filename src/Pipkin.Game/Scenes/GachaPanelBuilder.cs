@@ -44,15 +44,8 @@ public static class GachaPanelBuilder
         var holder = UiKit.Place(wheel, "Prize" + index, at, new Vec2(120, 130));
         // Each prize faces outwards, turning with the wheel.
         holder.Transform.LocalEulerAngles = new Vec3(0, 0, (float)(-angle * 180 / Math.PI));
-        var reward = holder.GameObject.AddComponent<Reward>();
-        reward.type = s.Type;
-        reward.quantity = s.Quantity;
+        var reward = RewardWheelBuilder.Prize(rt, holder.GameObject, s, new Vec2(0, 20), 72, new Vec2(0, -38), 36, 160);
         reward.isGacha = true;
-        reward.sprite = rt.Resources.GetSprite(RewardTables.SpriteOf(s.Type));
-        reward.icon = UiKit.Image(rt, holder.Transform, "Icon", RewardTables.SpriteOf(s.Type), new Vec2(0, 20), new Vec2(72, 72));
-        reward.icon.preserveAspect = true;
-        reward.quantity_text = UiKit.Label(holder.Transform, "Amount", "+" + s.Quantity, new Vec2(0, -38), 36, "fontbig", 160);
-        reward.Show();
         return reward;
     }
 }

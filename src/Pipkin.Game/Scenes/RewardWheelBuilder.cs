@@ -55,18 +55,25 @@ public static class RewardWheelBuilder
     {
         var frame = UiKit.Image(rt, parent, "Sector" + index, "rewards/cell", at, new Vec2(180, 150));
         frame.type = ImageType.Sliced;
-        var reward = frame.GameObject.AddComponent<Reward>();
-        reward.type = s.Type;
-        reward.quantity = s.Quantity;
+        var reward = Prize(rt, frame.GameObject, s, new Vec2(0, 18), 80, new Vec2(0, -46), 40, 190);
         reward.layout = frame;
-        reward.sprite = rt.Resources.GetSprite(RewardTables.SpriteOf(s.Type));
-        reward.icon = UiKit.Image(rt, frame.Transform, "Icon", RewardTables.SpriteOf(s.Type), new Vec2(0, 18), new Vec2(80, 80));
-        reward.icon.preserveAspect = true;
-        reward.quantity_text = UiKit.Label(frame.Transform, "Amount", "+" + s.Quantity, new Vec2(0, -46), 40, "fontbig", 190);
         var chose = UiKit.Image(rt, frame.Transform, "Chosen", "rewards/cell_today", Vec2.Zero, new Vec2(202, 172));
         chose.type = ImageType.Sliced;
         reward.chose = chose.GameObject;
         chose.GameObject.SetActive(false);
+        return reward;
+    }
+
+    /// <summary>A sector's reward on <paramref name="holder"/>: its picture above "+" and its amount.</summary>
+    public static Reward Prize(Runtime rt, GameObject holder, Sector s, Vec2 iconAt, float iconSide, Vec2 textAt, float textSize, float textWidth)
+    {
+        var reward = holder.AddComponent<Reward>();
+        reward.type = s.Type;
+        reward.quantity = s.Quantity;
+        reward.sprite = rt.Resources.GetSprite(RewardTables.SpriteOf(s.Type));
+        reward.icon = UiKit.Image(rt, holder.Transform, "Icon", RewardTables.SpriteOf(s.Type), iconAt, new Vec2(iconSide, iconSide));
+        reward.icon.preserveAspect = true;
+        reward.quantity_text = UiKit.Label(holder.Transform, "Amount", "+" + s.Quantity, textAt, textSize, "fontbig", textWidth);
         reward.Show();
         return reward;
     }

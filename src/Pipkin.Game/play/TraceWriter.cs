@@ -5,7 +5,7 @@ namespace Pipkin.Game;
 
 /// <summary>
 /// Writes one JSON object per frame, after the frame's updates, about the active hero:
-/// position, velocity, ground contact, life, power state, coins, lives and the camera.
+/// position, velocity, ground contact, life, power state, coins, lives and the camera (and a boss's hit points).
 /// Frames count from 1. Numbers use the invariant culture and four decimals, so a run gives the
 /// same bytes every time.
 /// </summary>
@@ -68,6 +68,8 @@ public sealed class TraceWriter : IFrameHook, IDisposable
             o.Write(",\"camY\":"); Float(c.y);
         }
         else o.Write(",\"camX\":null,\"camY\":null");
+        // In a boss level: the boss's hit points (0 or less once it is down).
+        if (BossArena.Of(rt) is { } boss) { o.Write(",\"boss\":"); Int(boss.Hp); }
         o.Write("}\n");
     }
 

@@ -24,7 +24,7 @@ public static class LevelEndLayout
 
     static void Rate(Runtime rt, UIManager ui, Canvas canvas)
     {
-        var p = UiKit.Panel(rt, canvas, "RatePanel", "ENJOYING PIPKIN?", new Vec2(1000, 640), default, mask: false);
+        var p = UiKit.Panel(rt, canvas, "RatePanel", "ENJOYING PIPKIN?", new Vec2(1000, 640));
         for (int i = 0; i < 5; i++) p.AddImage("Star" + i, "ui/star_full", new Vec2(-240 + i * 120, 90), new Vec2(100, 100));
         p.AddText("Ask", "Rate the game five stars!", new Vec2(0, -40), 48);
         var rate = p.AddButton("Rate", "RATE", new Vec2(-230, -190), ButtonSize, ui.Rate5Star, UiKit.Style.Green, "ui/icon_heart");
@@ -36,7 +36,7 @@ public static class LevelEndLayout
 
     static UiPanel Unlock<T>(Runtime rt, UIManager ui, Canvas canvas, string name, string title, Action decline, Action report) where T : UnlockPopup, new()
     {
-        var p = UiKit.Panel(rt, canvas, name, title, new Vec2(1000, 760), default, mask: false);
+        var p = UiKit.Panel(rt, canvas, name, title, new Vec2(1000, 760));
         var offer = p.GameObject.AddComponent<T>();
         offer.uiManager = ui;
         offer.icon = p.AddImage("Icon", "ui/icon_gift", new Vec2(0, 100), new Vec2(220, 220));
@@ -52,7 +52,7 @@ public static class LevelEndLayout
 
     static void Gift(Runtime rt, UIManager ui, Canvas canvas)
     {
-        var p = UiKit.Panel(rt, canvas, "Level1BulletPanel", "A GIFT!", new Vec2(1000, 640), default, mask: false);
+        var p = UiKit.Panel(rt, canvas, "Level1BulletPanel", "A GIFT!", new Vec2(1000, 640));
         var gift = p.GameObject.AddComponent<Level1Bullet>();
         gift.icon = p.AddImage("Icon", "items/bullet_0", new Vec2(0, 90), new Vec2(200, 200));
         gift.icon.preserveAspect = true;

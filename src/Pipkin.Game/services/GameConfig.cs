@@ -8,18 +8,10 @@ namespace Pipkin.Game;
 /// </summary>
 public static class GameConfig
 {
-    public const int DefaultShowRateLevel = 2;
-    public const string DefaultNotificationDay = "1,3,5,7,15,30";
+    public static readonly int DefaultShowRateLevel = PrefKeys.ShowRateLevel.Default;
+    public static readonly string DefaultNotificationDay = PrefKeys.NotificationDay.Default;
     /// <summary>The six reminder texts ("title;body"), slot 1 first.</summary>
-    public static readonly string[] DefaultNotifications =
-    {
-        "Let's Go!;The next challenge is updated !",
-        "Help!; Monster coming !",
-        "Take a break!; Pipkin is waiting ...",
-        "Help me !!!;There are many monsters here.",
-        "Pipkin need your help;Play right Now !",
-        "Buzz!; Pipkin missing you !",
-    };
+    public static readonly string[] DefaultNotifications = PrefKeys.NotificationTexts;
 
     /// <summary>The remote keys, in the order they are copied.</summary>
     public static readonly string[] RemoteKeys =

@@ -53,8 +53,8 @@ public class MouseLatchTests
             "d 50 500, u 400 100, poll U 400 100", "a:down a:up |" },
         { "press off the button, release on it",
             "d 400 100, u 50 500, poll U 50 500", "|" },
-        { "changes dropped when focus went",
-            "d 50 500, u 50 500, release, poll U 50 500", "|" },
+        { "changes dropped when focus went, and the next click counts",
+            "d 50 500, u 50 500, release, poll U 50 500 | d 50 500, u 50 500, poll U 50 500", "| a:down a:up a:click |" },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -78,5 +78,41 @@ public class MouseLatchTests
         latch.Feed(rt.Input, 0, false, 50, 1000, view, 1920, 1080);
         rt.Tick();
         Assert.Equal(10, log.Count(e => e == "a:click"));
+    }
+
+    [Fact]
+    public void Moves_are_reported_only_when_the_pointer_moved()
+    {
+        using var rt = new Runtime();
+        var latch = new MouseLatch();
+        var view = Letterbox.Fit(1920, 1080, 1920, 1080);
+        int Moves() => rt.Input.Events.Count(e => e.phase == PointerPhase.Move);
+        latch.Feed(rt.Input, 0, false, 100, 100, view, 1920, 1080);
+        rt.Tick();
+        latch.Feed(rt.Input, 0, false, 100, 100, view, 1920, 1080);
+        rt.Tick();
+        Assert.Equal(0, Moves());
+        latch.Feed(rt.Input, 0, false, 100, 140, view, 1920, 1080);
+        rt.Tick();
+        Assert.Equal(1, Moves());
+        Assert.Equal(new Vec2(100, 1080 - 140), rt.Input.Events[0].position);
+    }
+
+    [Fact]
+    public void A_flood_of_changes_keeps_the_first_ones_without_failing_and_the_window_edge_is_tracked()
+    {
+        using var rt = new Runtime();
+        var log = new List<string>();
+        Button("a", Canvas("c"), 0, 0, 200, 200, log);
+        var latch = new MouseLatch();
+        for (int i = 0; i < 100; i++) latch.Record(i % 2 == 0, 50, 1000);
+        latch.Feed(rt.Input, 0, false, 50, 1000, Letterbox.Fit(1920, 1080, 1920, 1080), 1920, 1080);
+        rt.Tick();
+        Assert.Equal(32, log.Count(e => e == "a:click"));
+        Assert.True(latch.Inside);
+        latch.RecordInside(false);
+        Assert.False(latch.Inside);
+        latch.RecordInside(true);
+        Assert.True(latch.Inside);
     }
 }

@@ -126,6 +126,10 @@ public class AudioManagerTests : IDisposable
     public void Stored_volumes_scale_the_mix_from_the_start(int? percent, float scale)
     {
         if (percent is int p) { rt.Prefs.SetInt("MusicVolume", p); rt.Prefs.SetInt("SoundVolume", p); }
+        // A mix of four different levels, so each source is seen to keep its own.
+        var template = rt.Resources.Load("Audio/AudioManager")!.Transform;
+        foreach (var (source, level) in new[] { ("mainMusic", 0.5f), ("characterSound", 0.8f), ("enemySound", 0.7f), ("obstacleSound", 0.6f) })
+            template.Find(source)!.GameObject.GetComponent<AudioSource>()!.volume = level;
         var am = Spawn();
         am.PlayHomeMusic();
         am.PlayCharacterJump();
@@ -133,6 +137,8 @@ public class AudioManagerTests : IDisposable
         Assert.Equal(Mix("mainMusic") * scale, played.Single(e => e.Clip == "mainMusicMfx2").Volume, 3);
         Assert.Equal(Mix("characterSound") * scale, played.Single(e => e.Clip == "characterJumpSfx").Volume, 3);
         Assert.Equal(scale, am.MusicVolume, 3);
+        Assert.Equal(0.7f * scale, am.enemySound!.volume, 3);
+        Assert.Equal(0.6f * scale, am.obstacleSound!.volume, 3);
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public class SortingLayersTests
     [InlineData("a*b*c", "aXbYbZc", true)]
     [InlineData("a*b*c", "aXbYcZ", false)]
     [InlineData("Items/*", "items/coin", false)]
+    [InlineData("*coin*", "items/coin_0", true)]
+    [InlineData("*/pole", "world2/pole_top", false)]
     public void Patterns_match_the_whole_sprite_id_with_stars_for_any_run(string pattern, string id, bool matches) =>
         Assert.Equal(matches, SortingLayers.Matches(pattern, id));
 
@@ -73,11 +75,33 @@ public class SortingLayersTests
     [InlineData("{ \"layers\": [\"Default\"], \"rules\": [{ \"sprite\": \"a\", \"layer\": \"Default\", \"order\": 3 }] }", "rules[1].order is 3")]
     [InlineData("{ \"layers\": [\"Default\"], \"colours\": [] }", "unknown key \"colours\"")]
     [InlineData("{ \"layers\": [] }", "\"layers\" must be a list")]
+    [InlineData("{ \"rules\": [] }", "\"layers\" must be a list")]
+    [InlineData("{ \"layers\": \"Default\" }", "\"layers\" must be a list")]
+    [InlineData("{ \"layers\": [\"Default\", 3] }", "layers[2] is 3, not a layer name")]
+    [InlineData("{ \"layers\": [\"Default\", \" \"] }", "layers[2] is")]
+    [InlineData("[]", "one object")]
+    [InlineData("{ \"layers\": [\"Default\"], \"rules\": {} }", "\"rules\" must be a list")]
+    [InlineData("{ \"layers\": [\"Default\"], \"rules\": [\"a/*\"] }", "rules[1] must be an object")]
+    [InlineData("{ \"layers\": [\"Default\"], \"rules\": [{ \"sprite\": \"a/*\" }] }", "rules[1] (a/*) has no \"layer\"")]
     [InlineData("{\n \"layers\": [\"Default\",, ] }", "line 2")]
     public void A_broken_table_is_refused_naming_the_field(string json, string fragment)
     {
         var e = Assert.Throws<FormatException>(() => SortingLayers.Parse(json));
         Assert.Contains(fragment, e.Message);
+    }
+
+    [Fact]
+    public void Renderers_share_a_drawing_group_only_with_the_same_layer_and_order()
+    {
+        using var rt = new Runtime(new RuntimeOptions { ContentDir = RepoPaths.Content });
+        var coin = Make("coin", "items/coin_0", 5);
+        var mushroom = Make("mushroom", "items/mushroom", 5);
+        var otherOrder = Make("star", "items/star_0", 6);
+        var otherLayer = Make("enemy", "enemies/walker_0_w1", 5);
+        rt.RenderList.Prepare();
+        Assert.True(RenderList.SameGroup(coin, mushroom));
+        Assert.False(RenderList.SameGroup(coin, otherOrder));
+        Assert.False(RenderList.SameGroup(coin, otherLayer));
     }
 
     [Fact]

@@ -154,6 +154,15 @@ public class SfxGenTests
     }
 
     [Fact]
+    public void AnEffectsLevelTrimsItsLoudnessBelowTheCeiling()
+    {
+        short[] Render(string level) => SfxBuilder.Render("e.sfx", $"{Beep}\nlevel {level}\nnote beep 0 C5 0.3\n").Samples;
+        int full = Render("1").Max(x => Math.Abs((int)x)), half = Render("0.5").Max(x => Math.Abs((int)x));
+        Assert.InRange(half / (double)full, 0.48, 0.52);
+        Assert.True(full <= Mixdown.EffectCeiling * short.MaxValue + 1);
+    }
+
+    [Fact]
     public void EffectsAreLevelledWhateverTheirVolume()
     {
         string Effect(double volume) => $"{Beep}\nnote beep 0 C5 0.3 {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n";

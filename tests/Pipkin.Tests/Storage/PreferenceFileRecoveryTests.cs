@@ -20,6 +20,7 @@ public class PreferenceFileRecoveryTests
         { "unknown version", Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{\"coins\":1}}") },
         { "version as text", Encoding.UTF8.GetBytes("{\"version\":\"1\",\"ints\":{}}") },
         { "ints not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[1,2]}") },
+        { "strings not an object after good ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"coins\":5,\"k\":1},\"strings\":[\"x\"]}") },
     };
 
     /// <summary>Files with one bad value: that key reads as its default, the rest of the file is kept.</summary>
@@ -98,6 +99,33 @@ public class PreferenceFileRecoveryTests
         store.Save();
         Assert.Equal(3, PreferenceStore.Open(dir.Prefs, new DebugLog()).GetInt("coins"));
         Assert.Equal(content, File.ReadAllBytes(Path.Combine(dir.Path, aside)));
+    }
+
+    [Fact]
+    public void A_locked_file_is_never_set_aside_nor_written_over()
+    {
+        using var dir = new TempFolder();
+        using (var first = PreferenceStore.Open(dir.Prefs, new DebugLog()))
+        {
+            first.SetInt("coins", 40);
+            first.Save();
+        }
+        string saved = File.ReadAllText(dir.Prefs);
+        var log = new DebugLog();
+        // Another program holds the file with an exclusive lock while the game starts.
+        using (new FileStream(dir.Prefs, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var store = PreferenceStore.Open(dir.Prefs, log);
+            Assert.False(store.CanSave);
+            store.SetInt("coins", 1);
+            store.Save();
+        }
+        Assert.True(log.Contains("cannot be read"), string.Join(" | ", log.Lines));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("set aside"));
+        Assert.Equal(new[] { "prefs.json" }, dir.Files());
+        Assert.Equal(saved, File.ReadAllText(dir.Prefs));
+        using var after = PreferenceStore.Open(dir.Prefs, new DebugLog());
+        Assert.Equal(40, after.GetInt("coins"));
     }
 
     [Fact]

@@ -257,11 +257,38 @@ public class PreferenceStoreTests
         store.Save();
         Assert.True(log.Contains("Preferences not saved"));
         Assert.True(store.HasUnsavedChanges);
+        store.SetInt("a", 2);
+        store.Save();
+        // Said once while it keeps failing; said again when it works.
+        Assert.Single(log.Lines, l => l.Contains("Preferences not saved", StringComparison.Ordinal));
 
         File.Delete(blocked);
+        store.SetInt("a", 1);
         store.Save();
         Assert.False(store.HasUnsavedChanges);
+        Assert.True(log.Contains("saved to") && log.Contains("again"));
         Assert.Equal(1, PreferenceStore.Open(Path.Combine(blocked, "prefs.json"), new DebugLog()).GetInt("a"));
+    }
+
+    [Fact]
+    public void During_play_a_changed_value_reaches_the_disk_after_a_few_seconds_of_frames()
+    {
+        using var dir = new TempFolder();
+        using var rt = new Runtime(new RuntimeOptions { DataDir = dir.Path });
+        rt.Run(5);
+        PlayerPrefs.SetInt("coins", 12);
+        rt.Run(PreferenceStore.AutoSaveFrames - 10);
+        rt.Prefs.WaitForBackgroundSave();
+        Assert.False(File.Exists(dir.Prefs));
+        rt.Run(10);
+        rt.Prefs.WaitForBackgroundSave();
+        Assert.Contains("\"coins\": 12", File.ReadAllText(dir.Prefs));
+        Assert.False(rt.Prefs.HasUnsavedChanges);
+        // Nothing changed: nothing written, however long play goes on.
+        File.Delete(dir.Prefs);
+        rt.Run(PreferenceStore.AutoSaveFrames * 3);
+        rt.Prefs.WaitForBackgroundSave();
+        Assert.False(File.Exists(dir.Prefs));
     }
 
     [Fact]

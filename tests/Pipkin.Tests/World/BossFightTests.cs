@@ -60,6 +60,12 @@ public class BossFightTests
         Assert.True(seen.SkipWhile(s => !s.Cleared).Any(s => s.ClearPanel), "the level-clear flow opens");
         Assert.False(seen.Any(s => s.Frame > death.Frame && s.BarShown), "the bar goes with the boss");
 
+        // The trace follows the boss down, one hit point a bullet.
+        var hp = trace.Where(f => f.TryGetProperty("boss", out _)).Select(f => (frame: f.GetProperty("frame").GetInt32(), hp: f.GetProperty("boss").GetInt32())).ToList();
+        Assert.Equal(10, hp[0].hp);
+        Assert.Equal(death.Frame, hp.First(h => h.hp <= 0).frame);
+        Assert.Equal(Enumerable.Range(0, 11).Reverse(), hp.Select(h => h.hp).Distinct());
+
         // The hero lives through the fight and paid for every shot: ten hits and no more shots than presses.
         var during = trace.Where(f => f.GetProperty("frame").GetInt32() <= death.Frame && f.GetProperty("x").ValueKind != JsonValueKind.Null).ToList();
         Assert.DoesNotContain(during, f => f.GetProperty("dead").GetBoolean());

@@ -18,8 +18,19 @@ public class BossArena : Behaviour
     Health? health;
     CharacterController2D? controller;
 
+    // The boss of each runtime's level, for its trace.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, BossArena> current = new();
+
+    /// <summary>The live boss of a runtime's level, or null.</summary>
+    public static BossArena? Of(Runtime rt) =>
+        current.TryGetValue(rt, out var b) && !b.IsDestroyed && b.GameObject.Runtime == rt && !b.GameObject.IsDestroyed ? b : null;
+
+    /// <summary>The boss's hit points.</summary>
+    public int Hp => health != null ? health.CurrentHealth : 0;
+
     protected override void Start()
     {
+        current.AddOrUpdate(Rt, this);
         home = Transform.Position;
         health = GetComponent<Health>();
         controller = GetComponent<CharacterController2D>();
