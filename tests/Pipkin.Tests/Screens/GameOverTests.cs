@@ -129,6 +129,26 @@ public class GameOverTests
     }
 
     [Fact]
+    public void A_hero_running_when_the_time_runs_out_stops_and_a_revive_without_a_video_shows_the_notice_and_keeps_the_offer()
+    {
+        using var s = new ScreenScene().Ready();
+        var ui = s.Ui;
+        HeroControls.Press(s.Rt, GameControl.Right, true);
+        s.Seconds(0.3f);
+        ui.currentTimer = 0.01f;
+        s.Seconds(0.4f);
+        float x = s.Hero.Transform.Position.x;
+        s.Seconds(0.4f);
+        Assert.Equal(x, s.Hero.Transform.Position.x, 1);
+        s.Seconds(0.3f);
+        Assert.True(ui.revivePanel!.IsOpen);
+        ui.WatchVideoRevive();
+        Assert.True(ui.adsNotAvailablePanel!.IsOpen);
+        Assert.True(ui.revivePanel.IsOpen);
+        Assert.True(GameManager.isGameOver);
+    }
+
+    [Fact]
     public void Game_over_keeps_the_coins_held_and_a_video_offer_without_a_video_shows_the_notice_for_a_real_second()
     {
         using var s = new ScreenScene(prepare: () => PrefKeys.Coin.Set(5)).Ready();

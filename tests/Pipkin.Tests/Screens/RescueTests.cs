@@ -31,6 +31,10 @@ public class RescueTests
         s.Run(2);
         Assert.True(captor.IsCalling);
         Assert.NotNull(captor.HelpButton);
+        // It waves: the picture changes while it calls.
+        var looks = new HashSet<Sprite?>();
+        for (int i = 0; i < 30; i++) { s.Run(1); looks.Add(captor.girl.sprite); }
+        Assert.Equal(2, looks.Count);
         Assert.Single(s.Services.Analytics.Recorder.Named("Rescue_Girl"));
     }
 
@@ -46,7 +50,8 @@ public class RescueTests
         Assert.NotNull(captor.HelpButton);
 
         s.Hero.Transform.Position = captor.Transform.Position - new Vec3(1.5f, 0, 0);
-        s.Run(1);
+        s.Run(10);
+        Assert.NotNull(captor.HelpButton);
         s.Tap(InputKey.Down);
         Assert.Null(captor.HelpButton);
         Assert.False(captor.IsCalling);

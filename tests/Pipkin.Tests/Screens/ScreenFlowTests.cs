@@ -39,6 +39,11 @@ public class ScreenFlowTests
         Assert.Equal(0, UIManager.Seconds(0f));
         Assert.Equal(1, UIManager.Seconds(0.001f));
         Assert.Equal(150, UIManager.Seconds(149.2f));
+        using (var more = new ScreenScene(1, () => PrefKeys.MoreTime.Set(1)))
+        {
+            more.Run(1);
+            Assert.Equal("250", more.Ui.timerText!.text);
+        }
         using var s = new ScreenScene(1);
         s.Run(1);
         Assert.Equal(150f, s.Ui.timeMax);
@@ -132,6 +137,7 @@ public class ScreenFlowTests
     [InlineData(2, -1, 2, 2, -1)]
     [InlineData(0, -1, 1, 0, -1)]
     [InlineData(6, -1, 1, 6, -1)]
+    [InlineData(5, -1, 5, 5, -1)]
     public void The_stored_character_plays_and_a_rented_one_is_charged_and_given_back_on_its_last_use(int stored, int rent, int plays, int after, int rentAfter)
     {
         using var s = new ScreenScene(prepare: () =>
@@ -148,6 +154,23 @@ public class ScreenFlowTests
             Assert.Equal(rent != 1 && rent != -1, PrefKeys.CharUnlock(stored).Has());
         }
         Assert.Equal(rent == -1, GameManager._characterPlay);
+    }
+
+    [Fact]
+    public void A_character_chosen_in_the_level_takes_the_place_of_the_one_playing()
+    {
+        using var s = new ScreenScene().Ready();
+        var at = s.Hero.Transform.Position + new Vec3(4, 2, 0);
+        PrefKeys.CurrentChar.Set(4);
+        s.Ui.ChosePlayerInGame(at);
+        s.Run(1);
+        Assert.Equal(4, s.Hero.id);
+        Assert.Equal(at.x, s.Hero.Transform.Position.x, 1);
+        Assert.Equal(1, s.Rt.Scene.FindObjectsOfType<Player>().Count(p => p.GameObject.ActiveInHierarchy));
+        PrefKeys.CurrentChar.Set(9);
+        s.Ui.ChosePlayerInGame(at);
+        s.Run(1);
+        Assert.Equal(1, s.Hero.id);
     }
 
     [Theory]
