@@ -107,7 +107,7 @@ public sealed class DeviceInput
     {
         mouse = Mouse.GetState();
         mouseLatch.Feed(input, MousePointer, mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, view, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
-        bool over = mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
+        bool over = mouseLatch.Active && mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
         if (over)
         {
             var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
