@@ -55,14 +55,12 @@ public static class LivingWorldScene
         }
     }
 
-    /// <summary>Tile ids left out of the segments (for measuring what each kind costs).</summary>
-    public static HashSet<int> Without { get; } = new();
-
-    public static Runtime Build(string contentDir)
+    /// <summary>The scene; <paramref name="without"/> names tile ids left out of the segments (to measure what each kind costs).</summary>
+    public static Runtime Build(string contentDir, IReadOnlySet<int>? without = null)
     {
         var rt = new Runtime(new RuntimeOptions { ContentDir = contentDir });
         GameManager.ResetProcessState();
-        rt.Scenes.Register("Game", r => GameSceneBuilder.Build(r, BuildLevel));
+        rt.Scenes.Register("Game", r => GameSceneBuilder.Build(r, _ => BuildLevel(without)));
         rt.Scenes.LoadNow("Game");
         var hero = HeroControls.ActiveHero(rt)!;
         hero.Transform.Position = new Vec3(4, LaneY + .5f, 0);
@@ -71,7 +69,7 @@ public static class LivingWorldScene
         return rt;
     }
 
-    static void BuildLevel(Runtime rt)
+    static void BuildLevel(IReadOnlySet<int>? without)
     {
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
@@ -85,7 +83,7 @@ public static class LivingWorldScene
         }
         for (int s = 0; s < Columns / Segment; s++)
             foreach (var (x, y, id) in SegmentTiles)
-                if (!Without.Contains(id)) loader.CreateTile(s * Segment + x, y, id, "");
+                if (without == null || !without.Contains(id)) loader.CreateTile(s * Segment + x, y, id, "");
         holder.SetActive(true);
     }
 }

@@ -12,6 +12,7 @@ public class CommandLineTests
         { "--frames=5 --screenshot shot.png", "window frames=5 shot=shot.png" },
         { "--level 1 --size 7680x4320", "window level=1 size=7680x4320" },
         { "--level 125", "window level=125" },
+        { "--size 320x180", "window size=320x180" },
         { "--level 12 --windowed", "window windowed level=12" },
         { "--fullscreen --map maps/Level3.tmx", "window fullscreen map=maps/Level3.tmx" },
         { "--showcase", "window showcase" },
@@ -61,6 +62,9 @@ public class CommandLineTests
     [InlineData("--size wide", "WIDTHxHEIGHT")]
     [InlineData("--size 800x600 --fullscreen", "leave out --fullscreen")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--stats=no", "--stats takes no value")]
+    [InlineData("--size 319x180", "got \"319x180\"")]
+    [InlineData("--size 320x179", "got \"320x179\"")]
     public void Refuses_bad_command_lines(string line, string fragment)
     {
         var r = CommandLineParser.Parse(Split(line));

@@ -105,6 +105,25 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_stop_asked_from_outside_ends_the_run_after_the_frame_says_why_and_saves()
+    {
+        using var dir = new TempDir();
+        using (var session = new GameSession(new HostOptions { Headless = true, DataDir = dir.Path }, new SilentAudioOutput()))
+        {
+            session.Start();
+            for (int i = 0; i < 3; i++) Assert.True(session.Step());
+            session.Runtime.Prefs.SetInt("stopped_value", 3);
+            session.RequestStop("SIGTERM");
+            Assert.False(session.Step());
+            Assert.True(session.Finished);
+            Assert.Equal(3, session.Frame);
+            Assert.False(session.Step());
+            Assert.Single(session.Runtime.Log.Lines, l => l.Contains("-- stopping on SIGTERM; saving", StringComparison.Ordinal));
+        }
+        Assert.Contains("stopped_value", File.ReadAllText(dir.File("prefs.json")));
+    }
+
+    [Fact]
     public void Preferences_are_saved_in_the_data_folder_at_exit()
     {
         using var dir = new TempDir();

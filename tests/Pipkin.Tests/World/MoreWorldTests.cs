@@ -251,3 +251,82 @@ public class MoreBlockAndPlatformTests
         Assert.True(canvas.ActiveSelf);
     }
 }
+
+[Collection("Game statics")]
+public class MoreMotionTests
+{
+    [Fact]
+    public void A_hopper_leaps_with_its_leap_look_facing_its_way_and_stands_still_after_landing()
+    {
+        using var s = new WorldScene();
+        s.Ground();
+        var e = s.Tile(53, 0, .5f);
+        var anim = e.GetComponent<Animator>()!;
+        var jump = e.GetComponent<SimpleJump>()!;
+        jump.coolDownToJump = 1;
+        s.Seconds(1.1f);
+        Assert.True(anim.GetBool("Jump"));
+        // The first hop is to the left; the art faces left, so the picture is not mirrored.
+        Assert.True(e.Transform.LocalScale.x > 0);
+        s.Seconds(.7f);
+        Assert.False(anim.GetBool("Jump"));
+        float landed = e.Transform.Position.x;
+        Assert.True(landed < -1);
+        s.Seconds(.15f);
+        Assert.Equal(landed, e.Transform.Position.x);
+    }
+
+    [Fact]
+    public void A_walker_set_to_go_right_first_goes_right()
+    {
+        using var s = new WorldScene();
+        s.Ground();
+        var go = new GameObject("Right") { Layer = Layers.Enemies };
+        go.Transform.Position = new Vec3(0, .4f, 0);
+        go.AddComponent<BoxCollider2D>().size = new Vec2(.8f, .8f);
+        go.AddComponent<CharacterController2D>().PlatformMask = LayerMask.Of(Layers.Platforms);
+        go.AddComponent(new SimpleWalk { Speed = 2, GoesRightInitially = true });
+        s.Seconds(1);
+        Assert.True(go.Transform.Position.x > 1.5f);
+    }
+
+    [Fact]
+    public void A_homing_coin_keeps_one_flight_at_a_time()
+    {
+        using var s = new WorldScene();
+        s.Ground();
+        var hero = s.Hero(0);
+        hero.magnet!.SetActive(true);
+        s.Tile(34, 4, 3.5f);
+        int most = 0;
+        for (int i = 0; i < 20; i++) { s.Run(1); most = Math.Max(most, s.Rt.Tweens.Count); }
+        Assert.Equal(1, most);
+    }
+
+    [Fact]
+    public void A_trampoline_shows_its_pressed_look_when_it_launches()
+    {
+        using var s = new WorldScene();
+        var t = s.Tile(46, 0, 0);
+        s.Hero(0, 2);
+        string seen = "";
+        for (int i = 0; i < 60 && seen != "Pressed"; i++) { s.Run(1); seen = t.GetComponent<Animator>()!.GetCurrentStateName(0); }
+        Assert.Equal("Pressed", seen);
+    }
+
+    [Fact]
+    public void A_crumbling_block_landed_on_twice_still_goes_on_its_first_count()
+    {
+        using var s = new WorldScene();
+        var block = s.Tile(44, 0, 0);
+        var hero = s.Hero(0, .52f);
+        s.Run(2);
+        s.Seconds(.2f);
+        // Off and on again: a new landing does not start the crumbling over.
+        hero.controller.SetVerticalForce(4);
+        s.Seconds(.45f);
+        Assert.True(block.ActiveSelf);
+        s.Seconds(.3f);
+        Assert.False(block.ActiveSelf);
+    }
+}

@@ -55,7 +55,6 @@ public class WorldSleepTests
     [Fact]
     public void A_fully_populated_level_allocates_nothing_frame_by_frame_once_running()
     {
-        LivingWorldScene.Without.Clear();
         using var rt = LivingWorldScene.Build(RepoPaths.Content);
         rt.Run(5000);
         Assert.True(WorldSleep.For(rt).AwakeCount is > 20 and < 150);
