@@ -113,6 +113,58 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void A_video_closed_before_its_end_grants_nothing_and_leaves_today_claimable()
+    {
+        using var d = new Daily(DaysAgo(2), AdMode.CloseEarly);
+        d.F.Seconds(0.5f);
+        int start = d.Coins;
+        d.Panel.WatchVideo();
+        d.F.Seconds(3);
+        Assert.Equal(start, d.Coins);
+        Assert.False(PlayerPrefs.HasKey("DailyClaimDay2"));
+        Assert.True(d.Panel.day[2].IsClaimable);
+        Assert.True(d.Panel.claimButton!.interactable);
+        d.Panel.Claim();
+        Assert.Equal(start + d.Panel.day[2].Reward, d.Coins);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 50, 80, 120, 160, 220, 300, 500 }, false)]
+    [InlineData("{\"cells\": [5, 100000, 7]}", new[] { 5, 100000, 7 }, false)]
+    [InlineData("{\"cells\": [5, 0, 7]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": [5, 100001]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": [5, 2.5]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": []}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": 7}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("[50, 80]", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{ broken", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    public void The_calendar_file_gives_the_cells_coins_and_a_bad_one_is_reported_and_the_defaults_used(string? json, int[] cells, bool reported)
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        if (json != null)
+        {
+            Directory.CreateDirectory(Path.Combine(dir.Path, "rewards"));
+            File.WriteAllText(Path.Combine(dir.Path, DailyCalendar.DataFile), json);
+        }
+        using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
+        Assert.Equal(cells, DailyCalendar.Rewards(rt));
+        Assert.Equal(reported, rt.Log.Contains(DailyCalendar.DataFile + ":"));
+    }
+
+    [Fact]
+    public void The_calendar_takes_at_most_a_month_of_cells()
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "rewards"));
+        foreach (var (count, ok) in new[] { (31, true), (32, false) })
+        {
+            File.WriteAllText(Path.Combine(dir.Path, DailyCalendar.DataFile), "{\"cells\": [" + string.Join(",", Enumerable.Repeat(9, count)) + "]}");
+            using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
+            Assert.Equal(ok ? count : DailyCalendar.DefaultRewards.Length, DailyCalendar.Rewards(rt).Length);
+        }
+    }
+
+    [Fact]
     public void A_video_started_before_midnight_grants_the_cell_that_was_claimable_then()
     {
         using var d = new Daily(null, AdMode.Always, now: Today.Date.AddHours(23.99));

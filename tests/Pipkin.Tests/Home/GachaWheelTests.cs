@@ -101,6 +101,22 @@ public class GachaWheelTests
         Assert.Single(g.F.Events("Video_gacha"));
     }
 
+    [Fact]
+    public void A_paid_turn_whose_video_closed_early_turns_nothing_and_the_next_press_offers_a_video_again()
+    {
+        using var g = new Gacha(AdMode.CloseEarly, drawn: 7);
+        PlayerPrefs.SetInt("GachaFree", 1);
+        g.F.Seconds(0.5f);
+        var before = g.G.item.Select(g.Stored).ToArray();
+        g.G.SpineClick();
+        for (int i = 0; i < 300; i++) { g.F.Rt.Tick(); Assert.False(g.G.IsTurning); }
+        Assert.Equal(before, g.G.item.Select(g.Stored).ToArray());
+        Assert.False(g.G.runGacha);
+        Assert.Equal(1, PlayerPrefs.GetInt("GachaFree"));
+        g.G.SpineClick();
+        Assert.True(g.F.Services.Ads.IsRewardPending);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-45, 7)]

@@ -126,6 +126,27 @@ public class RewardWheelTests
         Assert.True(w.W.CanClaim);
     }
 
+    [Theory]
+    [InlineData(RewardWheelBuilder.Kind.Start, false)]
+    [InlineData(RewardWheelBuilder.Kind.Start, true)]
+    [InlineData(RewardWheelBuilder.Kind.CheckPoint, true)]
+    public void A_video_closed_before_its_end_grants_nothing_and_the_sector_can_still_be_claimed(RewardWheelBuilder.Kind kind, bool x3)
+    {
+        using var w = new Wheel(kind, 2, AdMode.CloseEarly);
+        w.W.rewardGroups[2].type = Reward.TYPE.COIN;
+        w.W.rewardGroups[2].quantity = 40;
+        int before = PrefKeys.Coin.Get();
+        w.Open();
+        w.UntilStopped();
+        if (x3) w.W.ClaimRewardX3(); else w.W.ClaimReward();
+        w.F.Seconds(3);
+        Assert.Equal(before, PrefKeys.Coin.Get());
+        Assert.True(w.W.CanClaim);
+        Assert.True(w.W.videoClaimX3!.interactable);
+        w.W.GetReward(0);
+        Assert.Equal(before + 40, PrefKeys.Coin.Get());
+    }
+
     [Fact]
     public void In_a_level_the_coins_taken_are_kept_before_the_prize_is_added()
     {
@@ -165,10 +186,26 @@ public class RewardWheelTests
     [InlineData("{\"start\": [{\"type\":\"GEM\",\"quantity\":1}]}", "start[0].type")]
     [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":0}]}", "start[0].quantity")]
     [InlineData("{\"levelClear\": []}", "\"start\" is not a list")]
+    [InlineData("{\"start\": [{\"type\":\"7\",\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{\"start\": [{\"type\":\"coin\",\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":100001}]}", "start[0].quantity")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":100000}, 5]}", "start[1] is not an object")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\"}]}", "start[0].quantity")]
+    [InlineData("[1]", "\"start\" is not a list")]
     public void A_bad_sector_table_names_its_field(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => RewardTables.Parse(json, "start"));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void A_table_of_the_wrong_size_is_refused(int count)
+    {
+        var json = "{\"gacha\": [" + string.Join(",", Enumerable.Repeat("{\"type\":\"COIN\",\"quantity\":5}", count)) + "]}";
+        var e = Assert.Throws<FormatException>(() => RewardTables.Parse(json, "gacha"));
+        Assert.Contains($"has {count} sectors", e.Message);
     }
 
     [Fact]
