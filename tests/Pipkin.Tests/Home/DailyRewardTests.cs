@@ -85,6 +85,50 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void Each_cell_shows_its_day_and_coins_and_only_today_can_be_tapped_until_claimed()
+    {
+        using var d = new Daily(DaysAgo(2));
+        PlayerPrefs.SetInt("DailyClaimDay4", 1);
+        d.Panel.Refresh();
+        var cells = d.Panel.day;
+        Assert.Equal(Enumerable.Range(1, 7).Select(n => "Day " + n), cells.Select(c => c.day!.text));
+        Assert.Equal(DailyCalendar.DefaultRewards.Select(r => "+" + r), cells.Select(c => c.txtNumberReWard!.text));
+        bool Tappable(DailyDayView c) => c.popDay!.raycastTarget && c.GetComponent<Button>()!.interactable;
+        Assert.Equal(new[] { false, false, true, false, false, false, false }, cells.Select(Tappable));
+        // A later day marked claimed ahead of time shows no tick.
+        Assert.False(cells[4].checkClaimed!.ActiveSelf);
+        d.Panel.Claim();
+        Assert.False(Tappable(cells[2]));
+        Assert.True(cells[2].checkClaimed!.ActiveSelf);
+        Assert.False(cells[2].outLine!.ActiveSelf);
+        Assert.True(HomeFixture.IsOpen(d.F.Home.showRewardPanel));
+    }
+
+    [Fact]
+    public void Once_today_is_claimed_no_video_is_started_for_it()
+    {
+        using var d = new Daily(null, AdMode.Always);
+        d.F.Seconds(0.5f);
+        d.Panel.Claim();
+        d.Panel.day[0].WatchVideoReward();
+        Assert.False(d.F.Services.Ads.IsRewardPending);
+    }
+
+    [Fact]
+    public void An_open_panel_follows_the_calendar_past_midnight()
+    {
+        using var d = new Daily(null, now: Today.Date.AddHours(23.99));
+        PlayerPrefs.SetString("FirstLogin", StoredDate.Write(Today.Date));
+        d.Panel.Claim();
+        Assert.False(d.Panel.claimButton!.interactable);
+        d.F.Rt.Time.Now = () => Today.Date.AddDays(1).AddMinutes(1);
+        d.F.Rt.Tick();
+        Assert.True(d.Panel.claimButton.interactable);
+        Assert.True(d.Panel.videoButton!.interactable);
+        Assert.True(d.Panel.day[1].outLine!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_first_login_written_in_an_older_local_form_still_counts()
     {
         using var d = new Daily(Today.AddDays(-1).ToString("M/d/yyyy", CultureInfo.InvariantCulture));
