@@ -110,6 +110,22 @@ public class InLevelOfferTests
     }
 
     [Fact]
+    public void The_last_character_can_be_tried_too()
+    {
+        using var s = new ScreenScene(ads: AdMode.Always, prepare: () =>
+        {
+            foreach (int id in new[] { 2, 3, 4 }) PrefKeys.CharUnlock(id).Set(1);
+        }).Ready();
+        s.Seconds(0.5f);
+        var offer = Place(s, CharacterSlot);
+        Assert.False(offer.ActiveSelf);
+        Until(s, () => s.Ui.characterIndex == 4 && s.Rt.Time.TimeScale == 1);
+        s.Run(2);
+        Assert.Equal("Hero5", s.Hero.Name);
+        Assert.Equal(1, PrefKeys.CurrentChar.Get());
+    }
+
+    [Fact]
     public void A_try_character_video_closed_early_uses_the_offer_up_and_keeps_the_hero()
     {
         using var s = new ScreenScene(ads: AdMode.CloseEarly, prepare: () =>

@@ -51,8 +51,9 @@ public class LevelEndPopupTests
     [Fact]
     public void A_first_clear_of_level_1_gives_bullet_3_on_sight_and_closing_the_gift_starts_level_2()
     {
-        using var s = Clear(1, () => PrefKeys.BulletUnlock(3).Delete());
+        using var s = Clear(1, () => { PrefKeys.BulletUnlock(3).Delete(); PrefKeys.BulletTry(3).Set(1); });
         Assert.Equal("Level1BulletPanel", s.Ui.LevelEndPopup!.Name);
+        Assert.False(PrefKeys.BulletTry(3).Has());
         Assert.Equal(1, PrefKeys.BulletUnlock(3).Get());
         Assert.Equal(3, PrefKeys.CurrentBullet.Get());
         s.Ui.unlocklevel1bullet!.GetComponent<Level1Bullet>()!.Close();
@@ -162,7 +163,10 @@ public class LevelEndPopupTests
         {
             var offer = s.Ui.unlockBullet!.GetComponent<WatchAdsUnlockBullet>()!;
             Assert.Equal(9, offer.idBullet);
+            // A trial of the same bullet must not take the unlock back at the next level.
+            PrefKeys.BulletTry(9).Set(1);
             offer.GetRewardClaim();
+            Assert.False(PrefKeys.BulletTry(9).Has());
             Assert.Equal(1, PrefKeys.BulletUnlock(9).Get());
             Assert.Equal(9, PrefKeys.CurrentBullet.Get());
         }
