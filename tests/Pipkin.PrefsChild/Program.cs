@@ -15,6 +15,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Standard input is the test's pipe: when the test process goes, so does this one.
+        if (Console.IsInputRedirected)
+            new Thread(() => { while (Console.In.Read() >= 0) { } Environment.Exit(3); }) { IsBackground = true }.Start();
         if (args.Length == 2 && args[0] == "play") return Play(args[1]);
         if (args.Length == 2 && args[0] == "session") return Session(args[1]);
         if (args.Length != 1) { Console.Error.WriteLine("usage: Pipkin.PrefsChild [play|session] DIR"); return 2; }

@@ -73,6 +73,10 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     /// <summary>The level's controls (left, right, jump, fire, pause, shop) the host feeds.</summary>
     public GameControls Controls { get; } = new();
+    /// <summary>Which keys and gamepad buttons give each action; the host reads it.</summary>
+    public Bindings Bindings { get; } = new();
+    /// <summary>The connected gamepads and the one playing.</summary>
+    public Pads Pads { get; } = new();
     /// <summary>The loader of files inside the application.</summary>
     public Fetcher Fetch { get; }
     /// <summary>Work other threads hand to this runtime's thread.</summary>

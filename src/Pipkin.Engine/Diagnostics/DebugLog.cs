@@ -20,7 +20,7 @@ public sealed class DebugLog : IDisposable
     readonly object gate = new();
     readonly string? path;
     readonly long maxFileBytes;
-    StreamWriter? file;
+    FileStream? file;
     long fileBytes;
     readonly List<string>? memory;
     string? lastLine;
@@ -120,8 +120,13 @@ public sealed class DebugLog : IDisposable
                 Rotate();
                 OpenFile();
             }
-            file!.WriteLine(stamped);
-            fileBytes += Encoding.UTF8.GetByteCount(stamped) + 1;
+            // Each line at the end as it is now, in one write: another copy of the game appending to the
+            // same file (the system opens it without append mode) never has its lines written over.
+            var bytes = Encoding.UTF8.GetBytes(stamped + "\n");
+            file!.Seek(0, SeekOrigin.End);
+            file.Write(bytes);
+            file.Flush();
+            fileBytes = file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -134,9 +139,8 @@ public sealed class DebugLog : IDisposable
 
     void OpenFile()
     {
-        var stream = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        fileBytes = stream.Length;
-        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+        fileBytes = file.Length;
     }
 
     void Rotate() => File.Move(path!, path + ".1", overwrite: true);

@@ -4,7 +4,7 @@ namespace Pipkin.Game;
 
 /// <summary>
 /// The settings panel, for the home screen and a level's pause menu alike: the sound and music
-/// switches with their volumes, then a row of buttons the caller chooses (the home screen: rate,
+/// switches with their volumes, the button of the controls page, then a row of buttons the caller chooses (the home screen: rate,
 /// community page, quit). The switches and sliders read the stored settings each time the panel
 /// opens. Open and close it through the scene's <see cref="PanelStack"/>; the close button and
 /// Esc / B call <c>onClose</c>.
@@ -21,19 +21,27 @@ public static class SettingsPanel
         var panel = UiKit.Panel(rt, canvas, "SettingPanel", "SETTINGS", Size);
         panel.onBack = onClose;
         var body = panel.Content;
-        var sound = Switch(rt, body, "Sound", "ui/icon_sound", music: false, y: 170);
-        Switch(rt, body, "Music", "ui/icon_music", music: true, y: 10);
+        var sound = Switch(rt, body, "Sound", "ui/icon_sound", music: false, y: 220);
+        Switch(rt, body, "Music", "ui/icon_music", music: true, y: 80);
         panel.firstFocus = sound;
+        // The controls page opens over the settings and gives the focus back to its button.
+        var controls = ControlsPage.Build(rt, canvas);
+        UiKit.Button(rt, body, "Controls", "CONTROLS", new Vec2(0, -110), new Vec2(460, 110),
+            () => PanelStack.Of(rt).Open(controls.panel!), UiKit.Style.Green, "ui/icon_settings");
+        panel.GameObject.AddComponent<ControlsLink>().page = controls;
         float width = buttons.Length <= 1 ? 360 : Math.Min(340, (Size.x - 160) / buttons.Length - 30);
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
             float x = (i - (buttons.Length - 1) / 2f) * (width + 30);
-            UiKit.Button(rt, body, b.Name, b.Label, new Vec2(x, -200), new Vec2(width, 120), b.OnClick, b.Style, b.Icon);
+            UiKit.Button(rt, body, b.Name, b.Label, new Vec2(x, -280), new Vec2(width, 120), b.OnClick, b.Style, b.Icon);
         }
         UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 60, Size.y / 2 - 60), 100, onClose, UiKit.Style.Red);
         return panel;
     }
+
+    /// <summary>The controls page a settings panel opens.</summary>
+    public static ControlsPage? ControlsOf(UiPanel settings) => settings.GetComponent<ControlsLink>()?.page;
 
     /// <summary>One row: a label, the on/off switch and the volume slider. Answers the switch.</summary>
     static Button Switch(Runtime rt, Transform body, string what, string onIcon, bool music, float y)
@@ -97,4 +105,10 @@ public static class SettingsPanel
         back.GameObject.AddComponent<VolumeSlider>().isMusic = music;
         return button;
     }
+}
+
+/// <summary>Ties a settings panel to its controls page.</summary>
+public sealed class ControlsLink : Behaviour
+{
+    public ControlsPage? page;
 }

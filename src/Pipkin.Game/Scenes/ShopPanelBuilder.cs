@@ -29,7 +29,7 @@ public static class ShopPanelBuilder
         shop.coinText = Counter(rt, body, "Coins", "ui/icon_coin", new Vec2(-740, top - 70));
         shop.powerupText = Counter(rt, body, "Powerups", "items/mushroom", new Vec2(-510, top - 70));
         shop.bulletText = Counter(rt, body, "Bullets", "items/flower_0", new Vec2(-280, top - 70));
-        var close = UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 70, top - 70), 100, onClose, UiKit.Style.Red);
+        UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 70, top - 70), 100, onClose, UiKit.Style.Red);
         var restore = UiKit.Button(rt, body, "Restore", "RESTORE", new Vec2(560, top - 70), new Vec2(300, 90), shop.Restore, UiKit.Style.Blue, "ui/icon_replay");
         shop.restoreButton = restore.GameObject;
 
@@ -42,7 +42,6 @@ public static class ShopPanelBuilder
         shop.btnItem = itemTab.targetGraphic as Image;
         shop.btnChar = charTab.targetGraphic as Image;
         panel.firstFocus = weaponTab;
-        _ = close;
 
         shop.weapon = UiKit.Place(body, "Weapon", new Vec2(0, -60), new Vec2(Size.x, 700)).GameObject;
         shop.item = UiKit.Place(body, "Item", new Vec2(0, -60), new Vec2(Size.x, 700)).GameObject;

@@ -16,6 +16,7 @@ public static class GameScreenLayout
         var holder = new GameObject("UIManager");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
+        holder.AddComponent<PadLostPause>();
         ui.timeMax = timeMax;
         ui.characters.AddRange(heroes);
         for (int id = 1; id <= heroes.Count; id++)
@@ -219,6 +220,7 @@ public static class GameScreenLayout
         p.GameObject.AddComponent<OnEnableCall>().call = () => social.GameObject.SetActive(SocialService.Instance.HasPage);
         p.firstFocus = next;
         ui.levelClearPanel = p;
+        SpeedrunClock.Build(rt, ui, p);
     }
 
     static void Error(Runtime rt, UIManager ui, Canvas canvas)

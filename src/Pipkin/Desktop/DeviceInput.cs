@@ -19,7 +19,9 @@ public sealed class DeviceInput
     KeyboardState keys;
     // Keys that went down since the last poll, so a tap shorter than a frame is not lost.
     readonly bool[] tapped = new bool[KeyTableSize], down = new bool[KeyTableSize], wasDown = new bool[KeyTableSize];
-    GamePadState pad, lastPad;
+    readonly GamePadState[] pads = new GamePadState[BoundInput.MaxPads], lastPads = new GamePadState[BoundInput.MaxPads];
+    readonly bool[] padConnected = new bool[BoundInput.MaxPads], padPressing = new bool[BoundInput.MaxPads];
+    readonly BoundInput bound = new();
     MouseState mouse;
     readonly MouseLatch mouseLatch = new();
     SdlMouseWatch? mouseWatch;
@@ -54,9 +56,7 @@ public sealed class DeviceInput
     /// <summary>Polls the devices; call once per update while the window has focus.</summary>
     public void Poll(Runtime rt, Letterbox view, int windowWidth, int windowHeight)
     {
-        lastPad = pad;
         keys = Keyboard.GetState();
-        pad = GamePad.GetState(0);
         Array.Copy(down, wasDown, KeyTableSize);
         for (int k = 1; k < KeyTableSize; k++) down[k] = keys.IsKeyDown((Keys)k) || tapped[k];
         Array.Clear(tapped);
@@ -66,31 +66,40 @@ public sealed class DeviceInput
         ToggleOverlay = Pressed(Keys.F3);
         SaveScreenshot = Pressed(Keys.F12);
 
-        var stick = pad.IsConnected ? pad.ThumbSticks.Left : default;
-        bool padLeft = pad.IsConnected && (pad.DPad.Left == ButtonState.Pressed || stick.X < -0.5f);
-        bool padRight = pad.IsConnected && (pad.DPad.Right == ButtonState.Pressed || stick.X > 0.5f);
+        PollPads(rt);
         var c = rt.Controls;
-        c.Set(GameControl.Left, padLeft || Down(Keys.Left) || Down(Keys.A));
-        c.Set(GameControl.Right, padRight || Down(Keys.Right) || Down(Keys.D));
-        c.Set(GameControl.Jump, Pad(Buttons.A) || Down(Keys.Space) || Down(Keys.Up) || Down(Keys.W) || Down(Keys.Z));
-        c.Set(GameControl.Fire, Pad(Buttons.X) || Down(Keys.X) || Down(Keys.LeftControl));
-        c.Set(GameControl.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
-        c.Set(GameControl.Shop, Pad(Buttons.Y) || Down(Keys.E));
-
-        bool padUp = pad.IsConnected && (pad.DPad.Up == ButtonState.Pressed || stick.Y > 0.5f);
-        bool padDown = pad.IsConnected && (pad.DPad.Down == ButtonState.Pressed || stick.Y < -0.5f);
         var input = rt.Input;
-        Key(input, InputKey.Left, padLeft || Down(Keys.Left) || Down(Keys.A));
-        Key(input, InputKey.Right, padRight || Down(Keys.Right) || Down(Keys.D));
-        Key(input, InputKey.Up, padUp || Down(Keys.Up) || Down(Keys.W));
-        Key(input, InputKey.Down, padDown || Down(Keys.Down) || Down(Keys.S));
-        Key(input, InputKey.Jump, c.Held(GameControl.Jump) || Pad(Buttons.A) || Down(Keys.Space) || Down(Keys.Up) || Down(Keys.W) || Down(Keys.Z));
-        Key(input, InputKey.Fire, Pad(Buttons.X) || Down(Keys.X) || Down(Keys.LeftControl));
-        Key(input, InputKey.Confirm, Pad(Buttons.A) || (!alt && Down(Keys.Enter)));
-        Key(input, InputKey.Back, Pad(Buttons.B) || Down(Keys.Escape) || Down(Keys.Back));
-        Key(input, InputKey.Pause, Pad(Buttons.Start) || Down(Keys.Escape) || Down(Keys.P));
-        Key(input, InputKey.PageUp, Pad(Buttons.LeftShoulder) || Down(Keys.PageUp));
-        Key(input, InputKey.PageDown, Pad(Buttons.RightShoulder) || Down(Keys.PageDown));
+        var b = rt.Bindings;
+        bound.Refresh(b);
+        if (b.Listening is { } listening)
+        {
+            // The controls page waits for a press to bind: it is heard, not played.
+            Hear(b, listening);
+            for (int i = 0; i < GameControls.Count; i++) c.Set((GameControl)i, false);
+            for (int k = 1; k < KeyCount; k++) Key(input, (InputKey)k, false);
+        }
+        else
+        {
+            c.Set(GameControl.Left, Held(BindAction.Left));
+            c.Set(GameControl.Right, Held(BindAction.Right));
+            c.Set(GameControl.Jump, Held(BindAction.Jump));
+            c.Set(GameControl.Fire, Held(BindAction.Fire));
+            c.Set(GameControl.Pause, Held(BindAction.Pause));
+            c.Set(GameControl.Shop, Held(BindAction.Shop));
+
+            Key(input, InputKey.Left, Held(BindAction.Left));
+            Key(input, InputKey.Right, Held(BindAction.Right));
+            Key(input, InputKey.Up, Held(BindAction.MenuUp));
+            Key(input, InputKey.Down, Held(BindAction.MenuDown));
+            Key(input, InputKey.Jump, c.Held(GameControl.Jump) || Held(BindAction.Jump));
+            Key(input, InputKey.Fire, Held(BindAction.Fire));
+            // Alt+Enter is the window's.
+            Key(input, InputKey.Confirm, Held(BindAction.Confirm) && !(alt && Down(Keys.Enter) && !PadHeld(BindAction.Confirm)));
+            Key(input, InputKey.Back, Held(BindAction.Back));
+            Key(input, InputKey.Pause, Held(BindAction.Pause));
+            Key(input, InputKey.PageUp, Held(BindAction.PageUp));
+            Key(input, InputKey.PageDown, Held(BindAction.PageDown));
+        }
 
         PollMouse(input, view, windowWidth, windowHeight);
         PollTouches(input, view);
@@ -107,7 +116,7 @@ public sealed class DeviceInput
     {
         mouse = Mouse.GetState();
         mouseLatch.Feed(input, MousePointer, mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, view, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
-        bool over = mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
+        bool over = mouseLatch.Active && mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
         if (over)
         {
             var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
@@ -162,10 +171,37 @@ public sealed class DeviceInput
         touchCount = 0;
         keys = default;
         Array.Clear(down); Array.Clear(wasDown); Array.Clear(tapped);
-        pad = lastPad = default;
+        Array.Clear(pads); Array.Clear(lastPads);
     }
 
     bool Down(Keys k) => down[(int)k];
     bool Pressed(Keys k) => down[(int)k] && !wasDown[(int)k];
-    bool Pad(Buttons b) => pad.IsConnected && pad.IsButtonDown(b);
+    bool Held(BindAction a) => bound.Held(a, down, pads);
+    bool PadHeld(BindAction a) => bound.Held(a, noKeys, pads);
+    static readonly bool[] noKeys = new bool[KeyTableSize];
+
+    /// <summary>Every pad slot: connected ones drive the hero; the one playing unplugged is reported lost.</summary>
+    void PollPads(Runtime rt)
+    {
+        Array.Copy(pads, lastPads, pads.Length);
+        for (int i = 0; i < pads.Length; i++)
+        {
+            pads[i] = GamePad.GetState(i);
+            padConnected[i] = pads[i].IsConnected;
+            padPressing[i] = BoundInput.AnyDown(pads[i]);
+        }
+        rt.Pads.Report(padConnected, padPressing);
+    }
+
+    void Hear(Bindings b, BindDevice device)
+    {
+        if (device == BindDevice.Key)
+        {
+            for (int k = 1; k < KeyTableSize; k++)
+                if (down[k] && !wasDown[k] && Enum.IsDefined((Keys)k)) { b.Hear(device, ((Keys)k).ToString()); return; }
+            return;
+        }
+        for (int i = 0; i < pads.Length; i++)
+            if (BoundInput.FirstPressed(pads[i], lastPads[i]) is { } pressed) { b.Hear(device, pressed.ToString()); return; }
+    }
 }

@@ -18,6 +18,12 @@ public sealed class MouseLatch
     bool held;
     Vec2 last = new(float.NaN, float.NaN);
 
+    /// <summary>
+    /// True once the player has used the mouse: it moved after the first poll, or its button changed.
+    /// Until then its position is only the window system's first guess (often the corner).
+    /// </summary>
+    public bool Active { get; private set; }
+
     /// <summary>The button as last reported to the input.</summary>
     public bool Held => held;
 
@@ -51,6 +57,7 @@ public sealed class MouseLatch
                 if (down) input.PointerDown(pointer, at); else input.PointerUp(pointer, at);
                 held = down;
                 last = at;
+                Active = true;
             }
             count = 0;
         }
@@ -60,8 +67,13 @@ public sealed class MouseLatch
         {
             if (polledDown) input.PointerDown(pointer, now); else input.PointerUp(pointer, now);
             held = polledDown;
+            Active = true;
         }
-        else if (now.x != last.x || now.y != last.y) input.PointerMove(pointer, now);
+        else if (now.x != last.x || now.y != last.y)
+        {
+            if (!float.IsNaN(last.x)) Active = true;
+            input.PointerMove(pointer, now);
+        }
         last = now;
     }
 

@@ -38,6 +38,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         this.session = session;
         this.options = options;
         var prefs = session.Runtime.Prefs;
+        session.Runtime.Bindings.Load(prefs);
         (windowW, windowH) = options.WindowSize ?? WindowSettings.Size(prefs);
         bool full = options.Windowed is bool windowed ? !windowed : WindowSettings.FullScreen(prefs);
         graphics = new GraphicsDeviceManager(this)

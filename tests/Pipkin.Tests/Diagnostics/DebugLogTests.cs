@@ -24,6 +24,29 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void Two_copies_writing_one_log_file_keep_every_line_whole()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "pipkin.log");
+        using (var first = new DebugLog(path, keepLines: false))
+        using (var second = new DebugLog(path, keepLines: false))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                first.Info($"first copy, line {i}");
+                second.Info($"second copy, line {i} is a longer one");
+            }
+        }
+        var lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+        Assert.Equal(100, lines.Length);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal($"first copy, line {i}", lines[2 * i]);
+            Assert.Equal($"second copy, line {i} is a longer one", lines[2 * i + 1]);
+        }
+    }
+
+    [Fact]
     public void A_line_repeated_in_a_row_is_written_a_few_times_then_counted()
     {
         using var dir = new TempFolder();

@@ -289,6 +289,66 @@ public class ShopTests
         Assert.Same(s.Item(1).chose, s.F.Rt.Ui.Selected);
     }
 
+    /// <summary>The buttons an entry shows, by name.</summary>
+    static string Buttons(Behaviour entry) =>
+        string.Join(",", entry.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Name + ":" + UiKit.LabelOf(b)?.text));
+
+    [Theory]
+    // highest level, coins held (unused), rent left (-1: none), owned: the buttons and the status line of hero 4
+    [InlineData(5, -1, false, "", "Reach level 20")]
+    [InlineData(20, -1, false, "Coin:4000,Video:TRY 3,Pieces:6/10", "On sale")]
+    [InlineData(20, 2, true, "Coin:4000,Select:Select", "2 levels left")]
+    [InlineData(20, 1, true, "Coin:4000,Select:Select", "1 level left")]
+    [InlineData(20, -1, true, "Select:Select", "Yours")]
+    public void A_hero_entry_offers_what_the_player_can_do_with_it(int level, int rent, bool owned, string buttons, string status)
+    {
+        using var s = new Shop(() =>
+        {
+            PrefKeys.Level.Set(level);
+            PrefKeys.CharacterPiece(4).Set(6);
+            if (owned) PrefKeys.CharUnlock(4).Set(1);
+            if (rent > 0) PrefKeys.CharRent(4).Set(rent);
+        });
+        s.S.TurnOnCharacter();
+        var c = s.Char(4);
+        Assert.Equal(buttons, Buttons(c));
+        Assert.Equal(status, c.unlocklevel_text!.text);
+        Assert.False(c.background!.ActiveSelf);
+        s.S.ChoseCharacter(4);
+        Assert.Equal(owned, c.background.ActiveSelf);
+        Assert.Equal(owned ? 4 : 1, PrefKeys.CurrentChar.Get());
+    }
+
+    [Theory]
+    // bullet kind, highest level, unlocked, trial taken: the buttons and the status line
+    [InlineData(4, 1, false, false, "Try:TRY", "Buy from level 2")]
+    [InlineData(4, 2, false, false, "Coin:1200,Video:0/5", "Crackles")]
+    [InlineData(4, 1, true, true, "Select:Select", "Trial: one level")]
+    [InlineData(1, 1, true, false, "Select:Select", "A warm spark")]
+    [InlineData(0, 1, false, false, "Select:Selected", "The first one")]
+    public void A_weapon_entry_offers_what_the_player_can_do_with_it(int kind, int level, bool unlocked, bool trial, string buttons, string status)
+    {
+        using var s = new Shop(() =>
+        {
+            PrefKeys.Level.Set(level);
+            if (unlocked) PrefKeys.BulletUnlock(kind).Set(1);
+            if (trial) PrefKeys.BulletTry(kind).Set(1);
+        });
+        var e = s.Item(kind);
+        Assert.Equal(buttons, Buttons(e));
+        Assert.Equal(status, e.status!.text);
+        Assert.Equal(kind == 0, e.background!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stock_entries_say_how_many_the_player_has()
+    {
+        using var s = new Shop(() => PrefKeys.Bullet.Set(3));
+        s.S.TurnOnItem();
+        Assert.Equal(("No Power", "You have 3"), (s.Item(13).status!.text, s.Item(14).status!.text));
+        Assert.Equal("Coin:300,Video:0/3", Buttons(s.Item(13)));
+    }
+
     // ---- store ----
 
     [Fact]
@@ -303,6 +363,32 @@ public class ShopTests
         Assert.Equal(15, PrefKeys.Powerup.Get());
         Assert.Equal("15", s.S.powerupText!.text);
         Assert.Equal("15 Powersiap", s.F.Events("Buy_Item").Single().Parameters.Single(p => p.Name == "item").Text);
+    }
+
+    [Theory]
+    [InlineData(PurchaseOutcome.Failure, PurchaseAnswer.Buy, "The payment was declined: nothing was charged")]
+    [InlineData(PurchaseOutcome.Success, PurchaseAnswer.Cancel, "Purchase cancelled")]
+    public void A_store_purchase_that_fails_says_so_and_gives_nothing(PurchaseOutcome outcome, PurchaseAnswer answer, string message)
+    {
+        using var s = new Shop(outcome: outcome);
+        s.F.Services.Store.settings.answer = answer;
+        s.S.Buy15P();
+        s.F.Seconds(0.2f);
+        Assert.Equal(message, s.S.Message);
+        Assert.Equal(0, PrefKeys.Powerup.Get());
+    }
+
+    [Fact]
+    public void A_shop_of_an_earlier_scene_grants_nothing_once_it_is_gone()
+    {
+        using var s = new Shop();
+        s.F.OpenHome();
+        s.F.OpenHome();
+        s.Open();
+        s.S.Buy15B();
+        s.F.Seconds(0.2f);
+        Assert.Equal(15, PrefKeys.Bullet.Get());
+        Assert.Single(s.F.Events("Buy_Item"));
     }
 
     [Fact]

@@ -92,10 +92,13 @@ public class MouseLatchTests
         latch.Feed(rt.Input, 0, false, 100, 100, view, 1920, 1080);
         rt.Tick();
         Assert.Equal(0, Moves());
+        // The first position is the window system's guess; the mouse counts as used once it moves.
+        Assert.False(latch.Active);
         latch.Feed(rt.Input, 0, false, 100, 140, view, 1920, 1080);
         rt.Tick();
         Assert.Equal(1, Moves());
         Assert.Equal(new Vec2(100, 1080 - 140), rt.Input.Events[0].position);
+        Assert.True(latch.Active);
     }
 
     [Fact]
@@ -109,6 +112,7 @@ public class MouseLatchTests
         latch.Feed(rt.Input, 0, false, 50, 1000, Letterbox.Fit(1920, 1080, 1920, 1080), 1920, 1080);
         rt.Tick();
         Assert.Equal(32, log.Count(e => e == "a:click"));
+        Assert.True(latch.Active);
         Assert.True(latch.Inside);
         latch.RecordInside(false);
         Assert.False(latch.Inside);

@@ -200,6 +200,20 @@ public class ShootingTests
     }
 
     [Fact]
+    public void A_bullet_meeting_two_enemies_at_once_hurts_only_one()
+    {
+        using var f = new ShootingWorld();
+        f.W.Ground();
+        var a = f.S.Enemy(2.5f, health: 3);
+        var b = f.S.Enemy(2.5f, health: 3);
+        var (_, launcher) = f.Hero(0, kinds: 1);
+        f.S.Run(2);
+        launcher.FireProjectile();
+        f.S.Run(20);
+        Assert.Equal(5, a.GetComponent<Health>()!.CurrentHealth + b.GetComponent<Health>()!.CurrentHealth);
+    }
+
+    [Fact]
     public void A_bullet_runs_out_after_its_time_to_live()
     {
         using var f = new ShootingWorld();

@@ -14,6 +14,8 @@ static class Child
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // The child ends when this pipe closes: a test run that dies leaves no child saving forever.
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Dll);

@@ -31,27 +31,27 @@ public class ShooterTests
 
 
     [Theory]
-    [InlineData(false, 10, 3, 0)]   // throws silently wherever the hero is
-    [InlineData(false, 62, 3, 0)]
-    [InlineData(true, 10, 3, 3)]    // within a screen: throws with its sound
-    [InlineData(true, 62, 0, 0)]    // two screens away: silent, nothing thrown
+    [InlineData(false, 26, 3, 0)]   // throws silently wherever the hero is
+    [InlineData(false, 82, 3, 0)]
+    [InlineData(true, 26, 3, 3)]    // within a screen: throws with its sound
+    [InlineData(true, 82, 0, 0)]    // two screens away: silent, nothing thrown
     public void A_shooter_throws_every_fire_rate_seconds_and_a_waiting_one_only_near_the_hero(bool waiting, float heroX, int throws, int sounds)
     {
         using var s = new WorldScene();
         using var sound = new SoundCounter(s.Rt);
         {
             s.Ground();
-            s.W.Solid(50, -2, 30, 2);
-            s.W.Camera(0);
+            s.W.Solid(50, -2, 50, 2);
+            s.W.Camera(20);
             s.Hero(heroX);
-            var ai = Shooter(s, 0, rate: 1, waiting: waiting);
+            var ai = Shooter(s, 20, rate: 1, waiting: waiting);
             s.Run(1);
             s.Seconds(2.5f);
             Assert.Equal(throws == 0 ? 0 : 2, ai.Throws);
             s.Seconds(1);
             Assert.Equal(throws, ai.Throws);
             // Far from the hero the camera went with him, and thrown shots are gone again.
-            if (heroX < 31) Assert.Equal(throws, s.Count("Shot"));
+            if (heroX < 51) Assert.Equal(throws, s.Count("Shot"));
             Assert.Equal(sounds, sound.Plays("enemyShoot"));
             // The timer keeps cycling either way.
             Assert.InRange(ai._nextShotInSeconds, 0, 1);
@@ -114,7 +114,7 @@ public class ShooterTests
         var ai = Shooter(s, 20, rate: .5f, shot: template);
         ai.isBoss = true;
         ai.fireType = rule;
-        ai.bulletMargin = new Vec3(1, 0, 0);
+        ai.bulletMargin = new Vec3(2, 0, 0);
         var walk = ai.GameObject.AddComponent<SimpleWalk>();
         walk.isFaceRight = faceRight;
         walk._direction = scaleX > 0 ? Vec2.Left : Vec2.Right;
@@ -127,7 +127,7 @@ public class ShooterTests
         // The muzzle offset follows the walking direction; a shot sent right is mirrored, its art flying left.
         Assert.Equal(walk._direction.x, MathF.Sign(ai.executeMargin.x));
         Assert.Equal(expected > 0, shot.GetComponent<SpriteRenderer>()!.flipX);
-        Assert.Equal(20 + walk._direction.x + expected * .1f * 3, shot.Transform.Position.x, 1);
+        Assert.Equal(20 + 2 * walk._direction.x + expected * .1f * 3, shot.Transform.Position.x, 1);
     }
 
     [Fact]

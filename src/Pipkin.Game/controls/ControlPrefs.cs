@@ -1,0 +1,10 @@
+namespace Pipkin.Game;
+
+/// <summary>The stored options of the controls page and the run times it shows.</summary>
+public static class ControlPrefs
+{
+    /// <summary>1 when the level-clear panel shows the run's time and the level's best (off by default).</summary>
+    public static readonly StoredInt SpeedrunTimer = new("speedrun.timer");
+    /// <summary>The best time to the gate of a level, in milliseconds; absent: never cleared with the clock.</summary>
+    public static StoredInt BestTime(int level) => new("speedrun.best." + level);
+}

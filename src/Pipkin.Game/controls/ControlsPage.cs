@@ -1,0 +1,147 @@
+using Pipkin.Engine;
+
+namespace Pipkin.Game;
+
+/// <summary>
+/// The controls page, opened from the settings of the home screen and of the pause menu: a row per
+/// action with its keys and its gamepad buttons. Choosing a row's key or button box waits for the next
+/// key or button pressed and binds it (a conflict is swapped, a key the window keeps is refused; the
+/// line above the rows says which); a click anywhere or five seconds without a press gives up. Below:
+/// reset to the defaults, the speedrun timer switch, and back. Every change is stored at once.
+/// </summary>
+public sealed class ControlsPage : Behaviour
+{
+    public const float ListenSeconds = 5;
+    public static readonly Vec2 Size = new(1600, 1000);
+
+    public UiPanel? panel;
+    public Text? status;
+    public Button? speedrunButton;
+    public readonly Button?[] keyButtons = new Button?[Bindings.Count], padButtons = new Button?[Bindings.Count];
+
+    BindAction listenAction;
+    float listenUntil;
+    int listenFrame;
+
+    public bool IsListening => Rt.Bindings.Listening != null;
+
+    /// <summary>Builds the closed page on a canvas; back, Esc and B close it through the scene's panel stack.</summary>
+    public static ControlsPage Build(Runtime rt, Canvas canvas)
+    {
+        var panel = UiKit.Panel(rt, canvas, "ControlsPanel", "CONTROLS", Size);
+        var page = panel.GameObject.AddComponent<ControlsPage>();
+        System.Action onClose = () => PanelStack.Of(rt).Close(panel);
+        panel.onBack = onClose;
+        page.panel = panel;
+        var body = panel.Content;
+        page.status = UiKit.Label(body, "Status", "", new Vec2(0, 362), 34, "font", 1500);
+        for (int i = 0; i < Bindings.Count; i++)
+        {
+            var action = (BindAction)i;
+            float y = 295 - i * 60;
+            var label = UiKit.Label(body, "Label" + action, BindingNames.Action(action), new Vec2(-590, y), 34, "font", 360);
+            label.alignment = TextAnchor.MiddleLeft;
+            page.keyButtons[i] = UiKit.Button(rt, body, "Keys" + action, " ", new Vec2(-40, y), new Vec2(640, 54),
+                () => page.StartListening(action, BindDevice.Key), UiKit.Style.Blue);
+            page.padButtons[i] = UiKit.Button(rt, body, "Pad" + action, " ", new Vec2(520, y), new Vec2(440, 54),
+                () => page.StartListening(action, BindDevice.Pad), UiKit.Style.Blue);
+        }
+        panel.firstFocus = page.keyButtons[0];
+        UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-480, -440), new Vec2(380, 80), page.ResetDefaults, UiKit.Style.Red);
+        page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(0, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
+        UiKit.Button(rt, body, "Back", "BACK", new Vec2(480, -440), new Vec2(380, 80), onClose, UiKit.Style.Green);
+        page.Refresh();
+        return page;
+    }
+
+    public void StartListening(BindAction action, BindDevice device)
+    {
+        listenAction = action;
+        listenUntil = Rt.Time.RealTime + ListenSeconds;
+        listenFrame = Rt.Time.FrameCount;
+        Rt.Bindings.Listen(device);
+        Say((device == BindDevice.Key ? "PRESS A KEY FOR " : "PRESS A GAMEPAD BUTTON FOR ") + BindingNames.Action(action));
+    }
+
+    public void ResetDefaults()
+    {
+        Rt.Bindings.StopListening();
+        Rt.Bindings.ResetDefaults();
+        Rt.Bindings.Save(Rt.Prefs);
+        Refresh();
+        Say("EVERY CONTROL IS BACK TO ITS DEFAULT");
+    }
+
+    public void ToggleSpeedrun()
+    {
+        ControlPrefs.SpeedrunTimer.Set(ControlPrefs.SpeedrunTimer.Get() == 1 ? 0 : 1);
+        Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        Say("CHOOSE A BOX, THEN PRESS THE KEY OR BUTTON");
+    }
+
+    protected override void OnDisable()
+    {
+        if (Runtime.CurrentOrNull is { } rt) rt.Bindings.StopListening();
+    }
+
+    protected override void Update()
+    {
+        var b = Rt.Bindings;
+        if (b.Listening is not { } device) return;
+        if (b.TakeHeard(out var name))
+        {
+            Bind(listenAction, device, name);
+            return;
+        }
+        if (Rt.Time.RealTime >= listenUntil || (Rt.Input.AnyPointerPressed && Rt.Time.FrameCount > listenFrame))
+        {
+            b.StopListening();
+            Say("NOTHING CHANGED");
+        }
+    }
+
+    /// <summary>Binds a name to an action, stores the table and says what happened.</summary>
+    public RebindOutcome Bind(BindAction action, BindDevice device, string name)
+    {
+        var b = Rt.Bindings;
+        b.StopListening();
+        var outcome = b.Rebind(action, device, name, out var other);
+        string shown = BindingNames.Of(device, name);
+        if (outcome == RebindOutcome.Refused)
+        {
+            Say(shown + " IS KEPT FOR THE WINDOW: NOTHING CHANGED");
+            return outcome;
+        }
+        b.Save(Rt.Prefs);
+        Refresh();
+        if (outcome == RebindOutcome.Swapped && other is { } o)
+            Say(shown + " WAS " + BindingNames.Action(o) + ": " + BindingNames.Action(o) + " NOW HAS " + BindingNames.List(b.Of(o, device), device));
+        else Say(BindingNames.Action(action) + " IS " + shown);
+        return outcome;
+    }
+
+    /// <summary>Writes the table and the switch into the page.</summary>
+    public void Refresh()
+    {
+        if (Runtime.CurrentOrNull is not { } rt) return;
+        var b = rt.Bindings;
+        for (int i = 0; i < Bindings.Count; i++)
+        {
+            SetLabel(keyButtons[i], BindingNames.List(b.Of((BindAction)i, BindDevice.Key), BindDevice.Key));
+            SetLabel(padButtons[i], BindingNames.List(b.Of((BindAction)i, BindDevice.Pad), BindDevice.Pad));
+        }
+        SetLabel(speedrunButton, "SPEEDRUN TIMER: " + (ControlPrefs.SpeedrunTimer.Get() == 1 ? "ON" : "OFF"));
+    }
+
+    void Say(string text) { if (status != null) status.text = text; }
+
+    static void SetLabel(Button? b, string text)
+    {
+        if (b != null && UiKit.LabelOf(b) is { } t) t.text = text;
+    }
+}
