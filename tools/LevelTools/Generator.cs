@@ -1,4 +1,5 @@
 using System.Text;
+using Pipkin.Game;
 
 namespace Pipkin.Tools.LevelTools;
 
@@ -52,8 +53,28 @@ public sealed class Generator
 
     public IEnumerable<Output> Maps()
     {
+        var times = new SortedDictionary<int, int>();
         foreach (var (file, map) in Sketches())
-            yield return new Output(Rel($"content/StreamingAssets/{Path.GetFileNameWithoutExtension(file)}.tmx"), TmxWriter.Write(map, $"tilesets/world{map.World}.tsx"), null);
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (map.TimeLimit is int t && LevelChecker.LevelNumber(name) is int m) times[m] = t;
+            yield return new Output(Rel($"content/StreamingAssets/{name}.tmx"), TmxWriter.Write(map, $"tilesets/world{map.World}.tsx"), null);
+        }
+        yield return new Output(Rel("content/" + LevelTimes.File), TimesTable(times), null);
+    }
+
+    /// <summary>The game's time-limit table from the maps' limits; levels past 80 replay maps 36 to 80 and keep their limits.</summary>
+    public static string TimesTable(IReadOnlyDictionary<int, int> byMap)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Time limit of each level in seconds: \"LEVEL SECONDS\" or \"FIRST-LAST SECONDS\".\n");
+        sb.Append("# Levels not listed get 200. A later line overrides an earlier one.\n");
+        sb.Append("# Three stars need half the limit left at the gate, two stars three tenths.\n");
+        sb.Append("# Made by LevelTools from the \"time\" line of each map's sketch or plan: edit those, then run its \"maps\".\n");
+        foreach (var (m, t) in byMap) sb.Append($"{m} {t}\n");
+        foreach (var (m, t) in byMap)
+            if (m >= 36) sb.Append($"{m + 45} {t}\n");
+        return sb.ToString();
     }
 
     public string DesignDir => Path.Combine(root, "tools", "LevelTools", "Design");

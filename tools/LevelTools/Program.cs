@@ -1,3 +1,5 @@
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 public static class Program
@@ -11,6 +13,9 @@ public static class Program
           check            fail when a committed file differs from what the commands above make
           preview DIR      write map copies with the objects as a tile layer, for tmxrasterizer
           sketch N         print the sketch the level plan makes for level N
+          replays [N...] [-j JOBS]  find a script that finishes each level (2..80 by default) and write content/replays/level<N>.txt
+          replay-table     replay the committed scripts and write their table again (no search)
+          run N [SCRIPT]   play level N headless with a script and print how it ends
           levels [MAP...]  check that every shipped map (or the ones named) can be played through; a report per map
         """;
 
@@ -47,6 +52,38 @@ public static class Program
                         if (level == wanted) { Console.Write(sketch); return 0; }
                     Console.Error.WriteLine($"level {wanted} is not in the plan");
                     return 1;
+                case "run" when args.Length >= 2 && int.TryParse(args[1], out int runLevel):
+                {
+                    var sw = System.Diagnostics.Stopwatch.StartNew();
+                    var presses = args.Length > 2 ? Press.FromScript(ReplayScript.Load(args[2])) : new List<Press>();
+                    var r = LevelRun.Play(runLevel, presses, 60 * 400);
+                    Console.WriteLine($"{r} in {sw.ElapsedMilliseconds} ms");
+                    using (var runner = new LevelRun.Runner(runLevel))
+                        for (int i = 0; i < 3; i++)
+                        {
+                            sw.Restart();
+                            var again = runner.Play(presses, 60 * 400);
+                            Console.WriteLine($"in one runtime: {(again == r ? "the same" : again.ToString())} in {sw.ElapsedMilliseconds} ms");
+                        }
+                    return r.Cleared ? 0 : 1;
+                }
+                case "solve-one" when args.Length == 2 && int.TryParse(args[1], out int one):
+                    Console.WriteLine(Replays.SolveOne(Generator.FindRoot(), one, Console.Error).Wire());
+                    return 0;
+                case "replay-table": return Replays.Retable(Generator.FindRoot(), Console.Out);
+                case "replays":
+                {
+                    int jobs = Math.Max(1, Environment.ProcessorCount - 1);
+                    var levels = new List<int>();
+                    for (int i = 1; i < args.Length; i++)
+                    {
+                        if (args[i] == "-j" && i + 1 < args.Length && int.TryParse(args[++i], out int j) && j > 0) jobs = j;
+                        else if (int.TryParse(args[i], out int n) && n is >= 2 and <= 80) levels.Add(n);
+                        else { Console.Error.WriteLine($"replays: \"{args[i]}\" is not a level from 2 to 80 or -j JOBS"); return 2; }
+                    }
+                    if (levels.Count == 0) levels.AddRange(Enumerable.Range(2, 79));
+                    return Replays.SolveAll(Generator.FindRoot(), levels, jobs, Console.Out);
+                }
                 case "levels":
                 {
                     var files = args.Length > 1 ? args[1..] : LevelFiles(gen.MapsDir);

@@ -12,8 +12,6 @@ public static class TmxWriter
         int layers = map.Objects.Count > 0 ? 3 : 2;
         sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
         sb.Append($"<map version=\"1.10\" tiledversion=\"{Tileset.TiledVersion}\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{map.Width}\" height=\"{map.Height}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\" nextlayerid=\"{layers + 1}\" nextobjectid=\"{map.Objects.Count + 1}\">\n");
-        if (map.TimeLimit is int time)
-            sb.Append($" <properties>\n  <property name=\"{LevelChecker.TimeProperty}\" type=\"int\" value=\"{time}\"/>\n </properties>\n");
         sb.Append($" <tileset firstgid=\"1\" source=\"{SecurityElement.Escape(tilesetSource)}\"/>\n");
         Layer(sb, 1, "Tile Layer 1", map.Terrain, map);
         Layer(sb, 2, "Tile Layer 2", map.Things, map);

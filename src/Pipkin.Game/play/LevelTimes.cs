@@ -20,6 +20,9 @@ public sealed class LevelTimes
     public IReadOnlyList<string> Problems => problems;
     readonly List<string> problems = new();
 
+    /// <summary>Whether the table gives this level a limit of its own (rather than the default).</summary>
+    public bool Lists(int level) => rows.Exists(r => level >= r.first && level <= r.last);
+
     public float For(int level)
     {
         for (int i = rows.Count - 1; i >= 0; i--)

@@ -48,7 +48,9 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
     {
         var driver = new ReplayDriver(rt, script, trace);
         rt.AddHook(driver);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => driver.Dispose();
+        // Flush the trace if the process ends first; let go of the driver (and its runtime) when it is disposed.
+        driver.onExit = (_, _) => driver.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += driver.onExit;
         return driver;
     }
 
@@ -105,11 +107,13 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
     public void EndFrame() => trace?.EndFrame();
 
     bool disposed;
+    EventHandler? onExit;
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (onExit != null) AppDomain.CurrentDomain.ProcessExit -= onExit;
         trace?.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Pipkin.Game;
 using Pipkin.Tools.LevelTools;
 
 namespace Pipkin.Tests.Levels;
@@ -8,13 +9,13 @@ public class LevelCheckerTests
     static readonly Lazy<HeroFigures> figures = new(() => HeroFigures.FromTemplate(ShippedLevels.ContentDir));
 
     /// <summary>A map from sketch rows: a start at the left, a gate at the right, a time limit unless told otherwise.</summary>
-    static MapReport CheckRows(string rows, string head = "time 100\nobject start 1 1 Start\n", string file = "Level5.tmx", int gateX = -1)
+    static MapReport CheckRows(string rows, string head = "object start 1 1 Start\n", string times = "5 100", int gateX = -1)
     {
         var lines = rows.Trim('\n').Split('\n');
         int width = lines.Max(l => l.Length);
         string gate = head.Contains("castle_gate") || head.Contains("boss_spawner") ? "" : $"object castle_gate {(gateX < 0 ? width - 2 : gateX)} 1 Gate\n";
         var map = MapSketch.Read(head + gate + "map\n" + rows.Trim('\n') + "\n", "fixture", ShippedLevels.Catalogue);
-        return LevelChecker.Check(TmxWriter.Write(map, "tilesets/world1.tsx"), file, ShippedLevels.Catalogue, figures.Value);
+        return LevelChecker.Check(TmxWriter.Write(map, "tilesets/world1.tsx"), "Level5.tmx", ShippedLevels.Catalogue, figures.Value, LevelTimes.Parse(times, "times.txt"));
     }
 
     const string Ground = "##############################";
@@ -65,36 +66,37 @@ public class LevelCheckerTests
         Assert.Contains(report.Faults, f => f.EndsWith("1 coin(s) out of reach: (5, 5)"));
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    const string Start = "object start 1 1 Start\n";
+
+    public static TheoryData<string, string, string, string> Faults => new()
     {
-        { "no start", "time 100\n", "0 start markers" },
-        { "two starts", "time 100\nobject start 1 1 Start\nobject start 3 1 Start\n", "2 start markers" },
-        { "no time limit", "object start 1 1 Start\n", "no time limit" },
-        { "a time limit too short to play", "time 5\nobject start 1 1 Start\n", "outside 30..999" },
-        { "a start in the air", "time 100\nobject start 1 4 Start\n", "does not stand on anything" },
-        { "two gates", "time 100\nobject start 1 1 Start\nobject castle_gate 5 1 Gate\nobject castle_gate 8 1 Gate\n", "2 castle gates" },
-        { "a gate and a boss", "time 100\nobject start 1 1 Start\nobject castle_gate 8 1 Gate\nobject boss_spawner 5 1\n", "both a castle gate and a boss spawner" },
+        { "no start", "", "5 100", "0 start markers" },
+        { "two starts", Start + "object start 3 1 Start\n", "5 100", "2 start markers" },
+        { "no time limit", Start, "4 100\n6-80 100", "no time limit in StreamingAssets/LevelTimes.txt" },
+        { "a time limit too short to play", Start, "5 20", "too short to play" },
+        { "a start in the air", "object start 1 4 Start\n", "5 100", "does not stand on anything" },
+        { "two gates", Start + "object castle_gate 5 1 Gate\nobject castle_gate 8 1 Gate\n", "5 100", "2 castle gates" },
+        { "a gate and a boss", Start + "object castle_gate 8 1 Gate\nobject boss_spawner 5 1\n", "5 100", "both a castle gate and a boss spawner" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_map_without_its_essentials_is_reported(string what, string head, string fault)
+    public void A_map_without_its_essentials_is_reported(string what, string head, string times, string fault)
     {
-        var report = CheckRows("............\n............\n............\n............\n" + Ground + "\n" + Ground, head);
+        var report = CheckRows("............\n............\n............\n............\n" + Ground + "\n" + Ground, head, times);
         Assert.True(report.Faults.Any(f => f.Contains(fault) && f.StartsWith("Level5.tmx: ")), $"{what}: expected \"{fault}\", got: {string.Join("; ", report.Faults)}");
     }
 
     [Fact]
     public void A_boss_level_needs_its_arena_reached_and_an_unknown_id_or_name_is_reported()
     {
-        Assert.True(CheckRows("..................\n" + Ground + "\n" + Ground, "time 100\nobject start 1 1 Start\nobject boss_spawner 15 1\n").Ok);
-        var walled = CheckRows("..................\n......W...........\n......W...........\n......W...........\n" + Ground + "\n" + Ground, "time 100\nobject start 1 1 Start\nobject boss_spawner 15 1\n");
+        Assert.True(CheckRows("..................\n" + Ground + "\n" + Ground, Start + "object boss_spawner 15 1\n").Ok);
+        var walled = CheckRows("..................\n......W...........\n......W...........\n......W...........\n" + Ground + "\n" + Ground, Start + "object boss_spawner 15 1\n");
         Assert.Contains(walled.Faults, f => f.Contains("the boss arena at x 15 cannot be reached"));
 
         string tmx = """
             <?xml version="1.0"?>
             <map width="4" height="3">
-             <properties><property name="time" value="90"/></properties>
              <layer name="Tile Layer 1">
               <data encoding="csv">
             0,0,0,0,
@@ -104,7 +106,7 @@ public class LevelCheckerTests
              <objectgroup><object gid="61" x="0" y="1"/><object gid="65" x="2" y="1"/></objectgroup>
             </map>
             """;
-        var report = LevelChecker.Check(tmx, "Level90.tmx", ShippedLevels.Catalogue, figures.Value);
+        var report = LevelChecker.Check(tmx, "Level90.tmx", ShippedLevels.Catalogue, figures.Value, LevelTimes.Parse("81-125 90", "t"));
         Assert.Equal(90, report.TimeLimit);
         Assert.Contains(report.Faults, f => f.Contains("tile id 99 at (3, 0) is not in the catalogue"));
         Assert.Contains(report.Faults, f => f.Contains("Level90.tmx: the name gives no world"));

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Xml;
 using Pipkin.Game;
 
 namespace Pipkin.Tools.LevelTools;
@@ -17,13 +16,15 @@ public sealed record MapReport(string File, int World, int Width, int? TimeLimit
 /// </summary>
 public static class LevelChecker
 {
-    /// <summary>The map property that holds the level's time limit in seconds.</summary>
-    public const string TimeProperty = "time";
+    /// <summary>Checks a map file against the time table beside it (content/StreamingAssets/LevelTimes.txt).</summary>
+    public static MapReport Check(string path, Catalogue catalogue, HeroFigures figures)
+    {
+        string table = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(LevelTimes.File));
+        var times = LevelTimes.Parse(File.Exists(table) ? File.ReadAllText(table) : "", table);
+        return Check(File.ReadAllText(path), Path.GetFileName(path), catalogue, figures, times);
+    }
 
-    public static MapReport Check(string path, Catalogue catalogue, HeroFigures figures) =>
-        Check(File.ReadAllText(path), Path.GetFileName(path), catalogue, figures);
-
-    public static MapReport Check(string text, string file, Catalogue catalogue, HeroFigures figures)
+    public static MapReport Check(string text, string file, Catalogue catalogue, HeroFigures figures, LevelTimes times)
     {
         var faults = new List<string>();
         int world = LevelNumber(file) is int m ? LevelLoader.WorldOf(m) : 0;
@@ -31,9 +32,9 @@ public static class LevelChecker
         var (map, error) = TmxReader.Parse(text);
         if (map == null) return new MapReport(file, world, 0, null, "none", 0, 0, 0, new[] { error!.Describe(file) });
 
-        int? time = TimeLimit(text);
-        if (time == null) faults.Add($"{file}: no time limit (map property \"{TimeProperty}\", whole seconds)");
-        else if (time is < 30 or > 999) faults.Add($"{file}: time limit {time} s is outside 30..999");
+        int? time = LevelNumber(file) is int level && times.Lists(level) ? (int)times.For(level) : null;
+        if (time == null) faults.Add($"{file}: no time limit in {LevelTimes.File}");
+        else if (time < 30) faults.Add($"{file}: time limit {time} s is too short to play (30 s at least)");
 
         foreach (var t in map.Tiles.Where(t => t.Id < 1 || t.Id > Catalogue.Count))
             faults.Add($"{file}: tile id {t.Id} at ({t.X}, {t.Y}) is not in the catalogue (1..{Catalogue.Count})");
@@ -48,7 +49,7 @@ public static class LevelChecker
         if (gates.Count == 0 && bosses.Count != 1) faults.Add($"{file}: no castle gate and {bosses.Count} boss spawners; a level ends at one gate or one boss");
         if (gates.Count == 1 && bosses.Count > 0) faults.Add($"{file}: both a castle gate and a boss spawner");
 
-        var grid = LevelGrid.From(map, catalogue);
+        var grid = LevelGrid.From(map, catalogue, figures);
         int coinsReached = 0, stands = 0;
         if (starts.Count == 1)
         {
@@ -91,26 +92,6 @@ public static class LevelChecker
     {
         string name = Path.GetFileNameWithoutExtension(file);
         return name.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(name["Level".Length..], out int m) && m >= 1 ? m : null;
-    }
-
-    /// <summary>The map's "time" property in whole seconds, or null when it has none or it is not a number.</summary>
-    public static int? TimeLimit(string text)
-    {
-        try
-        {
-            using var xml = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            int depth = -1;
-            while (xml.Read())
-            {
-                if (xml.NodeType != XmlNodeType.Element) continue;
-                if (xml.LocalName == "map") depth = xml.Depth;
-                else if (xml.LocalName is "layer" or "objectgroup" or "tileset") { if (xml.Depth == depth + 1) xml.Skip(); }
-                else if (xml.LocalName == "property" && xml.Depth == depth + 2 && xml.GetAttribute("name") == TimeProperty)
-                    return int.TryParse(xml.GetAttribute("value"), out int v) ? v : null;
-            }
-        }
-        catch (XmlException) { }
-        return null;
     }
 
     /// <summary>The report as a table, one line per map, faults below their map.</summary>

@@ -25,9 +25,6 @@ public enum CellKind : byte
 /// </summary>
 public sealed class LevelGrid
 {
-    /// <summary>How far a moving platform carries the hero from its cell, in cells (sideways, up and down, loop, ride).</summary>
-    public const int PlatformReach = 3;
-
     readonly CellKind[,] cells;
 
     public LevelGrid(int width, int height)
@@ -57,7 +54,7 @@ public sealed class LevelGrid
     public static bool Holds(CellKind k) => Blocks(k) || k == CellKind.Ride;
 
     /// <summary>Builds the grid of a map read by the game's reader, naming tiles by the catalogue.</summary>
-    public static LevelGrid From(TmxMap map, Catalogue catalogue)
+    public static LevelGrid From(TmxMap map, Catalogue catalogue, HeroFigures figures)
     {
         var g = new LevelGrid(map.Width, map.Height);
         var rides = new List<(string key, int x, int y)>();
@@ -86,19 +83,18 @@ public sealed class LevelGrid
                     break;
             }
         }
+        // A moving platform holds the hero wherever its path takes it.
         foreach (var (key, x, y) in rides)
         {
-            int r = PlatformReach;
-            var (dx0, dx1, dy0, dy1) = key switch
-            {
-                "platform_h" => (-r, r, 0, 0),
-                "platform_v" => (0, 0, -r, r),
-                "platform_ride" => (0, 2 * r, 0, 0),
-                _ => (-r + 1, r - 1, -r + 1, r - 1),
-            };
-            for (int dx = dx0; dx <= dx1; dx++)
-                for (int dy = dy0; dy <= dy1; dy++)
-                    if (g[x + dx, y + dy] == CellKind.Empty) g[x + dx, y + dy] = CellKind.Ride;
+            if (!figures.Paths.TryGetValue(key, out var path)) continue;
+            var points = path.Concat(key == "platform_loop" ? path.Take(1) : Array.Empty<(float x, float y)>()).ToList();
+            for (int i = 0; i + 1 < points.Count; i++)
+                for (float t = 0; t <= 1.001f; t += 0.1f)
+                {
+                    int cx = x + (int)MathF.Round(points[i].x + (points[i + 1].x - points[i].x) * t);
+                    int cy = y + (int)MathF.Round(points[i].y + (points[i + 1].y - points[i].y) * t);
+                    if (g[cx, cy] == CellKind.Empty) g[cx, cy] = CellKind.Ride;
+                }
         }
         return g;
     }

@@ -10,8 +10,6 @@ public sealed class Reach
     const float Dt = 1 / HeroFigures.Fps;
     const float Eps = 1e-3f;
     const int MaxFrames = 240;
-    /// <summary>Launch speed of a trampoline, as a multiple of the jump.</summary>
-    public const float TrampolineBoost = 1.5f;
 
     readonly LevelGrid g;
     readonly HeroFigures f;
@@ -85,7 +83,7 @@ public sealed class Reach
             // Down a slope to the cell below it.
             if (IsStand(x + d, y - 1) && g[x, y - 1] is CellKind.SlopeLowLeft or CellKind.SlopeLowRight) Visit(x + d, y - 1);
         }
-        float speed = g.Trampolines.Contains((x, y - 1)) ? f.JumpSpeed * TrampolineBoost : f.JumpSpeed;
+        float speed = g.Trampolines.Contains((x, y - 1)) ? f.TrampolineSpeed : f.JumpSpeed;
         foreach (float sx in Starts(x, y))
             foreach (var p in Policies)
                 Fly(sx, FeetAt(sx, y), 0, speed, p);

@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Text;
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Hosting;
+
+namespace Pipkin.Tools.LevelTools;
+
+/// <summary>A press or release of a control at a frame (frames count from 1, as in replay scripts).</summary>
+public readonly record struct Press(int Frame, GameControl Control, bool Down)
+{
+    public static string Script(IEnumerable<Press> presses, IEnumerable<string> comments)
+    {
+        var sb = new StringBuilder();
+        foreach (var c in comments) sb.Append("# ").Append(c).Append('\n');
+        foreach (var p in presses.OrderBy(p => p.Frame))
+            sb.Append(p.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(p.Control.ToString().ToLowerInvariant()).Append(p.Down ? " down\n" : " up\n");
+        return sb.ToString();
+    }
+
+    public static List<Press> FromScript(ReplayScript script) =>
+        script.Steps.Where(s => !s.Quit).Select(s => new Press(s.Frame, s.Control, s.Down)).ToList();
+}
+
+/// <summary>How a run ended.</summary>
+public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
+
+/// <summary>What a headless run of a level did: how it ended, where the hero got, the time and coins.</summary>
+/// <remarks><see cref="MaxX"/> is the furthest x the living hero got to.</remarks>
+public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame, int BossDamage = 0)
+{
+    public bool Cleared => End == RunEnd.Cleared;
+}
+
+/// <summary>
+/// Plays a level with the real game headless, as the command line does (`--headless --level N`), pressing
+/// controls at their frames through the same path as a replay script, and watches the hero after
+/// every frame. A run ends when the level is finished (the castle gate entered or the boss defeated),
+/// the hero dies, the time runs out, the hero makes no headway for a while, or at a frame limit.
+/// </summary>
+public sealed class LevelRun : IFrameHook
+{
+    /// <summary>Frames without getting half a cell further right that count as stuck.</summary>
+    public const int StuckFrames = 200;
+
+    readonly Runtime rt;
+    IReadOnlyList<Press>? presses;
+    readonly bool stopAtDeath;
+    readonly bool watch = true;
+    int next, frame;
+    float maxX = float.NegativeInfinity, lastX, progressX = float.NegativeInfinity;
+    int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
+    bool wasDead;
+    int bossDamage;
+
+    LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
+    {
+        this.rt = rt; this.presses = presses; this.stopAtDeath = stopAtDeath; this.watch = watch;
+    }
+
+    void Reset(IReadOnlyList<Press> newPresses)
+    {
+        presses = newPresses;
+        next = frame = 0;
+        maxX = progressX = float.NegativeInfinity;
+        lastX = 0;
+        progressFrame = lastPress = deaths = 0;
+        firstPlaying = startCoins = -1;
+        wasDead = false;
+        bossDamage = 0;
+        End = null;
+        TimeUsed = TimeLimit = 0;
+    }
+
+    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage);
+
+    /// <summary>
+    /// Plays one level again and again in one runtime, each run from a clean start: every object
+    /// removed (the ones kept across scenes too), the preferences emptied, the play state reset, then
+    /// the start scene and the level, as a fresh process does. Loaded templates and art stay, which
+    /// makes a run several times cheaper; a script it finds is still checked by a fresh run.
+    /// </summary>
+    public sealed class Runner : IDisposable
+    {
+        readonly GameSession session;
+        readonly LevelRun hook;
+        readonly int level;
+        readonly string data;
+        readonly bool[,] ignored = new bool[32, 32];
+        readonly bool queriesHitTriggers, queriesStartInColliders;
+
+        public Runner(int level)
+        {
+            this.level = level;
+            data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+            session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data, Ads = AdMode.Never }, new SilentAudioOutput(), TextWriter.Null);
+            hook = new LevelRun(session.Runtime, null, stopAtDeath: true);
+            session.Runtime.AddHook(hook);
+            // Physics settings outlive scenes (the hurt hero switches layer pairs off): each run starts from the first ones.
+            var physics = session.Runtime.Physics;
+            for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) ignored[a, b] = physics.GetIgnoreLayerCollision(a, b);
+            queriesHitTriggers = physics.QueriesHitTriggers;
+            queriesStartInColliders = physics.QueriesStartInColliders;
+        }
+
+        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames)
+        {
+            var rt = session.Runtime;
+            rt.MakeCurrent();
+            foreach (var root in rt.Scene.Roots.ToList()) rt.DestroyImmediate(root);
+            rt.Prefs.DeleteAll();
+            rt.Time.TimeScale = 1;
+            for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) rt.Physics.IgnoreLayerCollision(a, b, ignored[a, b]);
+            rt.Physics.QueriesHitTriggers = queriesHitTriggers;
+            rt.Physics.QueriesStartInColliders = queriesStartInColliders;
+            GameManager.ResetProcessState();
+            hook.Reset(presses);
+            rt.Scenes.LoadNow(GameScenes.First);
+            GameScenes.OpenLevel(rt, level);
+            while (hook.End == null && hook.frame < maxFrames) rt.Tick();
+            return hook.Result();
+        }
+
+        public void Dispose()
+        {
+            session.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    public RunEnd? End { get; private set; }
+    public int Frame => frame;
+    public float TimeUsed { get; private set; }
+    public float TimeLimit { get; private set; }
+    public int Coins => startCoins < 0 ? 0 : GameManager._gotCoin - startCoins;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (presses == null) return;
+        while (next < presses.Count && presses[next].Frame <= frame)
+        {
+            var p = presses[next++];
+            HeroControls.Press(rt, p.Control, p.Down);
+            lastPress = frame;
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (End != null || !watch) return;
+        var ui = GameManager._UIManager;
+        if (ui == null || ui.IsDestroyed) return;
+        TimeLimit = ui.timeMax;
+        if (startCoins < 0) startCoins = GameManager._gotCoin;
+        if (ui.IsLevelFinished && !GameManager.isGameOver)
+        {
+            TimeUsed = ui.timeMax - ui.currentTimer;
+            End = RunEnd.Cleared;
+            return;
+        }
+        var hero = HeroControls.ActiveHero(rt);
+        if (hero != null)
+        {
+            if (firstPlaying < 0 && ui.IsPlaying && !ui.LoadingPanelShown) firstPlaying = frame;
+            float x = hero.Transform.Position.x;
+            lastX = x;
+            if (x > maxX && !hero.IsDead) maxX = x;
+            if (x > progressX + 0.5f) { progressX = x; progressFrame = frame; }
+            // Hurting a boss is getting somewhere too.
+            if ((frame & 3) == 0)
+                foreach (var h in rt.Scene.FindObjectsOfType<Health>())
+                    if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
+            if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
+            wasDead = hero.IsDead;
+        }
+        if (GameManager.isGameOver || ui.IsGameOverQueued)
+        {
+            End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
+            return;
+        }
+        if (firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+            End = RunEnd.Stuck;
+    }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> for a number of frames with random presses (seeded), whatever
+    /// happens: deaths, game over, its panels. Answers the frames run and the errors the game logged.
+    /// </summary>
+    public static (int frames, List<string> errors) Soak(int level, int seed, int frames)
+    {
+        var rng = new Random(seed);
+        var presses = new List<Press>();
+        var held = new bool[4];
+        for (int f = 2; f < frames; f += 3 + rng.Next(40))
+        {
+            var c = (GameControl)rng.Next(4);
+            held[(int)c] = c == GameControl.Jump ? !held[(int)c] : rng.Next(3) > 0;
+            presses.Add(new Press(f, c, held[(int)c]));
+        }
+        string data = Path.Combine(Path.GetTempPath(), "pipkin-soak-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameManager.ResetProcessState();
+            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = frames };
+            using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
+            var run = new LevelRun(session.Runtime, presses, stopAtDeath: false, watch: false);
+            session.Runtime.AddHook(run);
+            session.Start();
+            while (session.Step()) { }
+            return (run.frame, session.Runtime.Log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList());
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Plays level <paramref name="level"/> with the presses; a fresh data folder each time, so every run starts alike.</summary>
+    public static RunResult Play(int level, IReadOnlyList<Press>? presses, int maxFrames, bool stopAtDeath = true, string? scriptPath = null)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameManager.ResetProcessState();
+            // No adverts: a run plays the level alone, as `--ads never` does.
+            var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = maxFrames, Script = scriptPath, Ads = AdMode.Never };
+            using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
+            var run = new LevelRun(session.Runtime, scriptPath == null ? presses : null, stopAtDeath);
+            session.Runtime.AddHook(run);
+            session.Start();
+            while (run.End == null && session.Step()) { }
+            var end = run.End ?? RunEnd.FrameLimit;
+            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying, run.bossDamage);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
