@@ -85,6 +85,50 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void Each_cell_shows_its_day_and_coins_and_only_today_can_be_tapped_until_claimed()
+    {
+        using var d = new Daily(DaysAgo(2));
+        PlayerPrefs.SetInt("DailyClaimDay4", 1);
+        d.Panel.Refresh();
+        var cells = d.Panel.day;
+        Assert.Equal(Enumerable.Range(1, 7).Select(n => "Day " + n), cells.Select(c => c.day!.text));
+        Assert.Equal(DailyCalendar.DefaultRewards.Select(r => "+" + r), cells.Select(c => c.txtNumberReWard!.text));
+        bool Tappable(DailyDayView c) => c.popDay!.raycastTarget && c.GetComponent<Button>()!.interactable;
+        Assert.Equal(new[] { false, false, true, false, false, false, false }, cells.Select(Tappable));
+        // A later day marked claimed ahead of time shows no tick.
+        Assert.False(cells[4].checkClaimed!.ActiveSelf);
+        d.Panel.Claim();
+        Assert.False(Tappable(cells[2]));
+        Assert.True(cells[2].checkClaimed!.ActiveSelf);
+        Assert.False(cells[2].outLine!.ActiveSelf);
+        Assert.True(HomeFixture.IsOpen(d.F.Home.showRewardPanel));
+    }
+
+    [Fact]
+    public void Once_today_is_claimed_no_video_is_started_for_it()
+    {
+        using var d = new Daily(null, AdMode.Always);
+        d.F.Seconds(0.5f);
+        d.Panel.Claim();
+        d.Panel.day[0].WatchVideoReward();
+        Assert.False(d.F.Services.Ads.IsRewardPending);
+    }
+
+    [Fact]
+    public void An_open_panel_follows_the_calendar_past_midnight()
+    {
+        using var d = new Daily(null, now: Today.Date.AddHours(23.99));
+        PlayerPrefs.SetString("FirstLogin", StoredDate.Write(Today.Date));
+        d.Panel.Claim();
+        Assert.False(d.Panel.claimButton!.interactable);
+        d.F.Rt.Time.Now = () => Today.Date.AddDays(1).AddMinutes(1);
+        d.F.Rt.Tick();
+        Assert.True(d.Panel.claimButton.interactable);
+        Assert.True(d.Panel.videoButton!.interactable);
+        Assert.True(d.Panel.day[1].outLine!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_first_login_written_in_an_older_local_form_still_counts()
     {
         using var d = new Daily(Today.AddDays(-1).ToString("M/d/yyyy", CultureInfo.InvariantCulture));
@@ -110,6 +154,58 @@ public class DailyRewardTests
         Assert.Equal(start + d.Panel.day[0].Reward, d.Coins);
         Assert.Equal(1, PlayerPrefs.GetInt("DailyClaimDay0"));
         Assert.Equal(2, d.F.Events("Video_Daily").Count);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_end_grants_nothing_and_leaves_today_claimable()
+    {
+        using var d = new Daily(DaysAgo(2), AdMode.CloseEarly);
+        d.F.Seconds(0.5f);
+        int start = d.Coins;
+        d.Panel.WatchVideo();
+        d.F.Seconds(3);
+        Assert.Equal(start, d.Coins);
+        Assert.False(PlayerPrefs.HasKey("DailyClaimDay2"));
+        Assert.True(d.Panel.day[2].IsClaimable);
+        Assert.True(d.Panel.claimButton!.interactable);
+        d.Panel.Claim();
+        Assert.Equal(start + d.Panel.day[2].Reward, d.Coins);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 50, 80, 120, 160, 220, 300, 500 }, false)]
+    [InlineData("{\"cells\": [5, 100000, 7]}", new[] { 5, 100000, 7 }, false)]
+    [InlineData("{\"cells\": [5, 0, 7]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": [5, 100001]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": [5, 2.5]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": []}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{\"cells\": 7}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("[50, 80]", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    [InlineData("{ broken", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
+    public void The_calendar_file_gives_the_cells_coins_and_a_bad_one_is_reported_and_the_defaults_used(string? json, int[] cells, bool reported)
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        if (json != null)
+        {
+            Directory.CreateDirectory(Path.Combine(dir.Path, "rewards"));
+            File.WriteAllText(Path.Combine(dir.Path, DailyCalendar.DataFile), json);
+        }
+        using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
+        Assert.Equal(cells, DailyCalendar.Rewards(rt));
+        Assert.Equal(reported, rt.Log.Contains(DailyCalendar.DataFile + ":"));
+    }
+
+    [Fact]
+    public void The_calendar_takes_at_most_a_month_of_cells()
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "rewards"));
+        foreach (var (count, ok) in new[] { (31, true), (32, false) })
+        {
+            File.WriteAllText(Path.Combine(dir.Path, DailyCalendar.DataFile), "{\"cells\": [" + string.Join(",", Enumerable.Repeat(9, count)) + "]}");
+            using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
+            Assert.Equal(ok ? count : DailyCalendar.DefaultRewards.Length, DailyCalendar.Rewards(rt).Length);
+        }
     }
 
     [Fact]

@@ -51,7 +51,11 @@ public class GachaWheelTests
         g.G.SpineClick();
         Assert.True(g.G.IsTurning);
         g.F.Seconds(1);
+        float final = g.G.FinalAngle;
+        g.G.draw = _ => 5;
         g.G.SpineClick();
+        // A press during the turn does not start another.
+        Assert.Equal(final, g.G.FinalAngle);
         // Leaving in the middle of the free turn keeps it.
         Assert.Equal(0, PlayerPrefs.GetInt("GachaFree"));
         g.UntilStopped();
@@ -96,15 +100,41 @@ public class GachaWheelTests
         g.F.Seconds(0.1f);
         float z = g.G.Circle!.Transform.LocalEulerAngles.z;
         Assert.InRange(z, -90f, -45f);
+        // Eased: half way at half time.
+        g.F.Seconds(1.9f);
+        Assert.InRange(g.G.Circle.Transform.LocalEulerAngles.z, -967.5f - 20, -967.5f + 20);
         g.UntilStopped();
         Assert.Equal(-90f, g.G.StartAngle);
         Assert.Single(g.F.Events("Video_gacha"));
     }
 
+    [Fact]
+    public void A_paid_turn_whose_video_closed_early_turns_nothing_and_the_next_press_offers_a_video_again()
+    {
+        using var g = new Gacha(AdMode.CloseEarly, drawn: 7);
+        PlayerPrefs.SetInt("GachaFree", 1);
+        g.F.Seconds(0.5f);
+        var before = g.G.item.Select(g.Stored).ToArray();
+        g.G.SpineClick();
+        for (int i = 0; i < 300; i++) { g.F.Rt.Tick(); Assert.False(g.G.IsTurning); }
+        Assert.Equal(before, g.G.item.Select(g.Stored).ToArray());
+        Assert.False(g.G.runGacha);
+        Assert.Equal(1, PlayerPrefs.GetInt("GachaFree"));
+        g.G.SpineClick();
+        Assert.True(g.F.Services.Ads.IsRewardPending);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-45, 7)]
+    [InlineData(-90, 6)]
+    [InlineData(-135, 5)]
+    [InlineData(-180, 4)]
+    [InlineData(-225, 3)]
+    [InlineData(-270, 2)]
     [InlineData(-310, 1)]
+    [InlineData(90, -1)]
+    [InlineData(-360, -1)]
     [InlineData(-315, -1)]
     [InlineData(45, -1)]
     public void Resting_angles_map_to_sectors_and_others_to_none(int resting, int sector) =>

@@ -48,6 +48,7 @@ public class RewardWheelTests
         Assert.InRange(seconds, waits * 0.1f - 0.02f, waits * 0.1f + 0.05f);
         Assert.Equal(result, w.W.result);
         Assert.Equal(new[] { result }, Enumerable.Range(0, 8).Where(i => w.W.rewardGroups[i].chose!.ActiveSelf));
+        Assert.All(Enumerable.Range(0, 8), i => Assert.Same(i == result ? w.W.reward_on : w.W.reward_off, w.W.rewardGroups[i].layout!.sprite));
     }
 
     [Fact]
@@ -111,6 +112,35 @@ public class RewardWheelTests
         Assert.Equal(before + 6, PrefKeys.Powerup.Get());
         Assert.Equal(2, sector.quantity);
         Assert.Equal("+6", w.PopupText);
+        Assert.False(w.F.Rt.Log.Contains("-- No Ads Available"));
+    }
+
+    [Fact]
+    public void While_a_video_plays_the_free_claim_is_refused_so_the_sector_is_paid_once()
+    {
+        using var w = new Wheel(RewardWheelBuilder.Kind.CheckPoint, 3);
+        w.W.rewardGroups[3].type = Reward.TYPE.COIN;
+        w.W.rewardGroups[3].quantity = 10;
+        int before = PrefKeys.Coin.Get();
+        w.Open();
+        w.UntilStopped();
+        w.W.ClaimRewardX3();
+        Assert.True(w.F.Services.Ads.IsRewardPending);
+        Assert.False(w.W.Claim!.interactable);
+        Assert.False(w.W.videoClaimX3!.interactable);
+        w.W.GetReward(0);
+        w.F.Seconds(3);
+        w.W.GetReward(0);
+        Assert.Equal(before + 30, PrefKeys.Coin.Get());
+    }
+
+    [Fact]
+    public void Each_sector_shows_its_amount_and_every_kind_has_a_picture()
+    {
+        using var w = new Wheel(RewardWheelBuilder.Kind.LevelClear, 0);
+        Assert.All(w.W.rewardGroups, r => Assert.Equal("+" + r.quantity, r.quantity_text!.text));
+        Assert.All(w.W.rewardGroups, r => Assert.Same(r.sprite, r.icon!.sprite));
+        Assert.All(Enum.GetValues<Reward.TYPE>(), t => Assert.NotNull(w.F.Rt.Resources.GetSprite(RewardTables.SpriteOf(t))));
     }
 
     [Fact]
@@ -124,6 +154,27 @@ public class RewardWheelTests
         Assert.Equal(before, PrefKeys.Coin.Get());
         Assert.True(w.F.Rt.Log.Contains("-- No Ads Available"));
         Assert.True(w.W.CanClaim);
+    }
+
+    [Theory]
+    [InlineData(RewardWheelBuilder.Kind.Start, false)]
+    [InlineData(RewardWheelBuilder.Kind.Start, true)]
+    [InlineData(RewardWheelBuilder.Kind.CheckPoint, true)]
+    public void A_video_closed_before_its_end_grants_nothing_and_the_sector_can_still_be_claimed(RewardWheelBuilder.Kind kind, bool x3)
+    {
+        using var w = new Wheel(kind, 2, AdMode.CloseEarly);
+        w.W.rewardGroups[2].type = Reward.TYPE.COIN;
+        w.W.rewardGroups[2].quantity = 40;
+        int before = PrefKeys.Coin.Get();
+        w.Open();
+        w.UntilStopped();
+        if (x3) w.W.ClaimRewardX3(); else w.W.ClaimReward();
+        w.F.Seconds(3);
+        Assert.Equal(before, PrefKeys.Coin.Get());
+        Assert.True(w.W.CanClaim);
+        Assert.True(w.W.videoClaimX3!.interactable);
+        w.W.GetReward(0);
+        Assert.Equal(before + 40, PrefKeys.Coin.Get());
     }
 
     [Fact]
@@ -165,10 +216,48 @@ public class RewardWheelTests
     [InlineData("{\"start\": [{\"type\":\"GEM\",\"quantity\":1}]}", "start[0].type")]
     [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":0}]}", "start[0].quantity")]
     [InlineData("{\"levelClear\": []}", "\"start\" is not a list")]
+    [InlineData("{\"start\": [{\"type\":\"7\",\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{\"start\": [{\"type\":\"coin\",\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":100001}]}", "start[0].quantity")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\",\"quantity\":100000}, 5]}", "start[1] is not an object")]
+    [InlineData("{\"start\": [{\"type\":\"COIN\"}]}", "start[0].quantity")]
+    [InlineData("[1]", "\"start\" is not a list")]
+    [InlineData("{\"start\": [{\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{\"start\": [{\"type\":1,\"quantity\":1}]}", "start[0].type")]
     public void A_bad_sector_table_names_its_field(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => RewardTables.Parse(json, "start"));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void A_table_of_the_wrong_size_is_refused(int count)
+    {
+        var json = "{\"gacha\": [" + string.Join(",", Enumerable.Repeat("{\"type\":\"COIN\",\"quantity\":5}", count)) + "]}";
+        var e = Assert.Throws<FormatException>(() => RewardTables.Parse(json, "gacha"));
+        Assert.Contains($"has {count} sectors", e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "missing")]
+    [InlineData("{\"start\": [{\"type\":\"GEM\",\"quantity\":1}]}", "start[0].type")]
+    [InlineData("{ broken", "rewards/wheels.json:")]
+    public void A_missing_or_bad_table_file_is_reported_and_the_built_in_wheel_is_used(string? json, string message)
+    {
+        using var dir = new Pipkin.Tests.Host.TempDir();
+        if (json != null)
+        {
+            Directory.CreateDirectory(Path.Combine(dir.Path, "rewards"));
+            File.WriteAllText(Path.Combine(dir.Path, RewardTables.DataFile), json);
+        }
+        using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
+        var table = RewardTables.Load(rt, "start");
+        Assert.Equal(RewardTables.Sectors, table.Length);
+        Assert.Equal(new Sector(Reward.TYPE.COIN, 50), table[0]);
+        Assert.True(rt.Log.Contains(message));
+        Assert.True(rt.Log.Contains("the built-in \"start\" wheel is used"));
     }
 
     [Fact]

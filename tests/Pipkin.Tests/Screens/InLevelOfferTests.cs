@@ -34,6 +34,7 @@ public class InLevelOfferTests
         var offer = Place(s, FireSlot);
         Assert.False(offer.ActiveSelf);
         Assert.Contains("Video_ItemBullet", Events(s));
+        Assert.False(s.Ui.adsNotAvailablePanel!.IsOpen);
         Until(s, () => !s.Services.Ads.IsRewardPending && s.Rt.Time.TimeScale == 1);
         Assert.Equal(Player.STATE.FLOWER, s.Hero.currentState);
         Assert.Equal("ok", PrefKeys.IsUseShoot.Get());
@@ -90,6 +91,56 @@ public class InLevelOfferTests
         Assert.False(PrefKeys.TestCharacterInGamePlay.Has());
         Assert.Equal(1, PrefKeys.CurrentChar.Get());
         _ = magnetOffer;
+    }
+
+    [Theory]
+    // characters owned, the index drawn among those not owned (from the last), the character offered
+    [InlineData(new[] { 2, 3, 4 }, 0, 5)]
+    [InlineData(new int[0], 0, 5)]
+    [InlineData(new int[0], 3, 2)]
+    [InlineData(new[] { 3 }, 1, 4)]
+    public void The_try_offer_picks_among_the_characters_not_owned(int[] owned, int fromLast, int offered)
+    {
+        using var s = new ScreenScene(prepare: () => { foreach (int id in owned) PrefKeys.CharUnlock(id).Set(1); }).Ready();
+        var p = s.Hero.Transform.Position;
+        var offer = s.Rt.Instantiate(s.Rt.Resources.Load($"World1/Map1_{CharacterSlot}")!, new Vec3(p.x + 200, p.y, 0), null, null);
+        offer.GetComponent<WatchAdsTryCharacter>()!.draw = n => n - 1 - fromLast;
+        s.Run(2);
+        Assert.Equal(offered, offer.GetComponent<WatchAdsTryCharacter>()!.characterAbility!.id);
+    }
+
+    [Fact]
+    public void The_last_character_can_be_tried_too()
+    {
+        using var s = new ScreenScene(ads: AdMode.Always, prepare: () =>
+        {
+            foreach (int id in new[] { 2, 3, 4 }) PrefKeys.CharUnlock(id).Set(1);
+        }).Ready();
+        s.Seconds(0.5f);
+        var offer = Place(s, CharacterSlot);
+        Assert.False(offer.ActiveSelf);
+        Until(s, () => s.Ui.characterIndex == 4 && s.Rt.Time.TimeScale == 1);
+        s.Run(2);
+        Assert.Equal("Hero5", s.Hero.Name);
+        Assert.Equal(1, PrefKeys.CurrentChar.Get());
+    }
+
+    [Fact]
+    public void A_try_character_video_closed_early_uses_the_offer_up_and_keeps_the_hero()
+    {
+        using var s = new ScreenScene(ads: AdMode.CloseEarly, prepare: () =>
+        {
+            foreach (int id in new[] { 2, 4, 5 }) PrefKeys.CharUnlock(id).Set(1);
+        }).Ready();
+        s.Seconds(0.5f);
+        var hero = s.Hero;
+        var offer = Place(s, CharacterSlot);
+        Assert.False(offer.ActiveSelf);
+        Until(s, () => !s.Services.Ads.IsRewardPending && s.Rt.Time.TimeScale == 1);
+        s.Run(5);
+        Assert.Equal(0, s.Ui.characterIndex);
+        Assert.Same(hero, s.Hero);
+        Assert.False(PrefKeys.TestCharacterInGamePlay.Has());
     }
 
     [Fact]

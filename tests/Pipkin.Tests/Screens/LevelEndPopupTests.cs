@@ -51,8 +51,9 @@ public class LevelEndPopupTests
     [Fact]
     public void A_first_clear_of_level_1_gives_bullet_3_on_sight_and_closing_the_gift_starts_level_2()
     {
-        using var s = Clear(1, () => PrefKeys.BulletUnlock(3).Delete());
+        using var s = Clear(1, () => { PrefKeys.BulletUnlock(3).Delete(); PrefKeys.BulletTry(3).Set(1); });
         Assert.Equal("Level1BulletPanel", s.Ui.LevelEndPopup!.Name);
+        Assert.False(PrefKeys.BulletTry(3).Has());
         Assert.Equal(1, PrefKeys.BulletUnlock(3).Get());
         Assert.Equal(3, PrefKeys.CurrentBullet.Get());
         s.Ui.unlocklevel1bullet!.GetComponent<Level1Bullet>()!.Close();
@@ -96,13 +97,76 @@ public class LevelEndPopupTests
     }
 
     [Fact]
+    public void An_unlock_video_closed_before_its_end_unlocks_nothing_and_can_be_tried_again()
+    {
+        using var s = Clear(10, ads: AdMode.CloseEarly);
+        s.Seconds(0.5f);
+        var offer = s.Ui.unLockCharacter!.GetComponent<WatchAdsUnlockCharacter>()!;
+        offer.WatchVideo();
+        Assert.True(s.Services.Ads.IsRewardPending);
+        for (int i = 0; i < 600 && s.Services.Ads.IsRewardPending; i++) s.Run(1);
+        s.Run(5);
+        Assert.False(PrefKeys.CharUnlock(2).Has());
+        Assert.Equal(10, PrefKeys.CurrentLevel.Get());
+        Assert.Equal("UnlockCharacterPanel", s.Ui.LevelEndPopup!.Name);
+        s.Seconds(0.5f);
+        offer.WatchVideo();
+        Assert.True(s.Services.Ads.IsRewardPending);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Declining_a_level_end_popup_claims_nothing_and_moves_on(bool rate)
+    {
+        using var s = Clear(10, () => { if (rate) { PrefKeys.IsRate.Set(0); PrefKeys.LevelClear.Set(2); } });
+        var first = s.Ui.LevelEndPopup!;
+        Assert.Equal(rate ? "RatePanel" : "UnlockCharacterPanel", first.Name);
+        s.Ui.DeclineLevelEndPopup();
+        s.Seconds(0.7f);
+        Assert.False(first.IsOpen);
+        Assert.False(PrefKeys.CharUnlock(2).Has());
+        if (rate)
+        {
+            Assert.Equal("LevelClearRewardPanel", s.Ui.LevelEndPopup!.Name);
+            Assert.True(s.Ui.levelClearRewardPanel!.IsOpen);
+            Assert.False(s.Ui.levelClearPanel!.IsOpen);
+        }
+        else
+        {
+            Assert.Null(s.Ui.LevelEndPopup);
+            Assert.True(s.Ui.levelClearPanel!.IsOpen);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_level_1_gift_twice_waits_for_the_advert_and_starts_level_2_once()
+    {
+        using var s = Clear(1, () => PrefKeys.BulletUnlock(3).Delete(), AdMode.Always);
+        s.Seconds(0.5f);
+        var gift = s.Ui.unlocklevel1bullet!.GetComponent<Level1Bullet>()!;
+        gift.Close();
+        gift.Close();
+        s.Run(10);
+        Assert.True(s.Services.Ads.IsHoldingTime);
+        Assert.Equal(1, PrefKeys.CurrentLevel.Get());
+        for (int i = 0; i < 1200 && PrefKeys.CurrentLevel.Get() == 1; i++) s.Run(1);
+        s.Seconds(0.5f);
+        Assert.Equal(2, PrefKeys.CurrentLevel.Get());
+        Assert.Equal(2, PrefKeys.Level.Get());
+    }
+
+    [Fact]
     public void The_level_40_offer_stores_bullet_9_and_is_not_made_again()
     {
         using (var s = Clear(40, ads: AdMode.Always))
         {
             var offer = s.Ui.unlockBullet!.GetComponent<WatchAdsUnlockBullet>()!;
             Assert.Equal(9, offer.idBullet);
+            // A trial of the same bullet must not take the unlock back at the next level.
+            PrefKeys.BulletTry(9).Set(1);
             offer.GetRewardClaim();
+            Assert.False(PrefKeys.BulletTry(9).Has());
             Assert.Equal(1, PrefKeys.BulletUnlock(9).Get());
             Assert.Equal(9, PrefKeys.CurrentBullet.Get());
         }
@@ -118,6 +182,7 @@ public class LevelEndPopupTests
         Assert.Equal(0, PrefKeys.LevelClear.Get());
         s.Ui.CloseRate();
         Assert.Equal(1, PrefKeys.IsRate.Get());
+        Assert.False(s.Ui.ratePanel!.IsOpen);
         Assert.Equal("LevelClearRewardPanel", s.Ui.LevelEndPopup!.Name);
         s.Ui.CloseLevelClearReward();
         s.Seconds(0.7f);

@@ -78,6 +78,27 @@ public class DesktopNotificationsTests
         Assert.True(log.Contains("r999: no such reminder"));
     }
 
+    [Fact]
+    public void A_schedule_file_keeps_its_well_formed_reminders_in_universal_time_and_skips_the_rest()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(DesktopNotifications.FileName), """
+            {"next": 5, "pending": [
+              {"id": "r1", "title": "A", "body": "b", "fire": "2026-12-25T12:00:00+02:00"},
+              {"title": "no id", "fire": "2026-12-25T10:00:00Z"},
+              {"id": "r2", "title": "bad date", "fire": "soon"},
+              7,
+              {"id": "r3", "fire": "2026-12-26T10:00:00Z"}
+            ], "delivered": {"id": "r4"}}
+            """);
+        var n = Open(dir, new DebugLog());
+        Assert.Equal(new[] { ("r1", "A", "b"), ("r3", "", "") }, n.Pending.Select(r => (r.Id, r.Title, r.Body)));
+        Assert.Equal(new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc), n.Pending[0].FireTimeUtc);
+        Assert.Equal(DateTimeKind.Utc, n.Pending[0].FireTimeUtc.Kind);
+        Assert.Empty(n.Delivered);
+        Assert.Equal("r5", n.Schedule("New", "b", T0));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2]")]

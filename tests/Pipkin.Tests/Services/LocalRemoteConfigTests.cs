@@ -95,6 +95,11 @@ public class LocalRemoteConfigTests
     [InlineData("{\"ShowRateLevel\":9.9}", 9)]
     [InlineData("{\"ShowRateLevel\":\"lots\"}", 0)]
     [InlineData("{\"ShowRateLevel\":1e300}", long.MaxValue)]
+    [InlineData("{\"ShowRateLevel\":-1e300}", long.MinValue)]
+    [InlineData("{\"ShowRateLevel\":\" -3 \"}", -3)]
+    [InlineData("{\"ShowRateLevel\":true}", 0)]
+    [InlineData("{\"ShowRateLevel\":[4]}", 0)]
+    [InlineData("{\"ShowRateLevel\":null}", 2)]
     public async Task Numbers_are_read_from_numbers_or_texts(string doc, long expected)
     {
         using var dir = new TempDir();
@@ -102,6 +107,22 @@ public class LocalRemoteConfigTests
         var c = await Make(dir, dir.File("c.json"));
         Assert.True(await c.FetchAndActivateAsync());
         Assert.Equal(expected, c.GetLong("ShowRateLevel"));
+    }
+
+    [Theory]
+    [InlineData("{\"NotificationDay\":24}", "24")]
+    [InlineData("{\"NotificationDay\":true}", "true")]
+    [InlineData("{\"NotificationDay\":null}", "1,3,5,7,15,30")]
+    [InlineData("{\"NotificationDay\":{\"a\":1}}", "")]
+    [InlineData("{\"NotificationDay\":[2,4]}", "")]
+    [InlineData("{}", "1,3,5,7,15,30")]
+    public async Task Texts_are_read_from_any_plain_value_and_a_missing_or_null_one_gives_the_default(string doc, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("c.json"), doc);
+        var c = await Make(dir, dir.File("c.json"));
+        Assert.True(await c.FetchAndActivateAsync());
+        Assert.Equal(expected, c.GetString("NotificationDay"));
     }
 
     [Fact]

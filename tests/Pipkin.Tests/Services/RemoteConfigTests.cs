@@ -123,6 +123,23 @@ public class RemoteConfigTests
         Assert.Equal(("Only a title", ""), (run.Notifications.Pending[0].Title, run.Notifications.Pending[0].Body));
     }
 
+    [Theory]
+    [InlineData("-7", 0)]
+    [InlineData("\"40\"", 40)]
+    [InlineData("125", 125)]
+    [InlineData("126", 125)]
+    public void A_remote_rate_level_is_kept_within_the_levels(string value, int expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(LocalRemoteConfig.ActiveFileName), "{\"ShowRateLevel\":" + value + "}");
+        Source(dir, "{}");
+        using var run = new Run(dir);
+        run.Settle();
+        run.Rt.MakeCurrent();
+        Assert.Equal(expected, GameConfig.ShowRateLevel);
+        Assert.Equal(expected, run.Rt.Prefs.GetInt("ShowRateLevel"));
+    }
+
     [Fact]
     public void Opening_a_delivered_reminder_logs_the_open_event_once_with_its_body()
     {
