@@ -97,7 +97,9 @@ public class DailyRewardTests
         Assert.Equal(new[] { false, false, true, false, false, false, false }, cells.Select(Tappable));
         // A later day marked claimed ahead of time shows no tick.
         Assert.False(cells[4].checkClaimed!.ActiveSelf);
+        PrefKeys.Coin.Set(1000);
         d.Panel.Claim();
+        Assert.Equal(1000 + cells[2].Reward, d.Coins);
         Assert.False(Tappable(cells[2]));
         Assert.True(cells[2].checkClaimed!.ActiveSelf);
         Assert.False(cells[2].outLine!.ActiveSelf);
