@@ -22,6 +22,11 @@ public sealed class DeviceInput
     readonly GamePadState[] pads = new GamePadState[BoundInput.MaxPads], lastPads = new GamePadState[BoundInput.MaxPads];
     readonly bool[] padConnected = new bool[BoundInput.MaxPads], padPressing = new bool[BoundInput.MaxPads];
     readonly BoundInput bound = new();
+    // The key or button that was just bound is still held: it gives nothing until let go, so Enter or A
+    // bound to an action does not also click the focused box again.
+    readonly bool[] muted = new bool[KeyTableSize], live = new bool[KeyTableSize];
+    readonly GamePadState[] noPads = new GamePadState[BoundInput.MaxPads];
+    bool padsMuted, wasListening;
     MouseState mouse;
     readonly MouseLatch mouseLatch = new();
     SdlMouseWatch? mouseWatch;
@@ -71,6 +76,21 @@ public sealed class DeviceInput
         var input = rt.Input;
         var b = rt.Bindings;
         bound.Refresh(b);
+        bool listeningNow = b.Listening != null;
+        if (wasListening && !listeningNow)
+        {
+            Array.Copy(down, muted, KeyTableSize);
+            padsMuted = true;
+        }
+        wasListening = listeningNow;
+        bool anyPadDown = false;
+        for (int i = 0; i < pads.Length; i++) anyPadDown |= BoundInput.AnyDown(pads[i]);
+        if (!anyPadDown) padsMuted = false;
+        for (int k = 0; k < KeyTableSize; k++)
+        {
+            muted[k] &= down[k];
+            live[k] = down[k] && !muted[k];
+        }
         if (b.Listening is { } listening)
         {
             // The controls page waits for a press to bind: it is heard, not played.
@@ -171,13 +191,14 @@ public sealed class DeviceInput
         touchCount = 0;
         keys = default;
         Array.Clear(down); Array.Clear(wasDown); Array.Clear(tapped);
+        Array.Clear(muted); Array.Clear(live); padsMuted = false;
         Array.Clear(pads); Array.Clear(lastPads);
     }
 
     bool Down(Keys k) => down[(int)k];
     bool Pressed(Keys k) => down[(int)k] && !wasDown[(int)k];
-    bool Held(BindAction a) => bound.Held(a, down, pads);
-    bool PadHeld(BindAction a) => bound.Held(a, noKeys, pads);
+    bool Held(BindAction a) => bound.Held(a, live, padsMuted ? noPads : pads);
+    bool PadHeld(BindAction a) => bound.Held(a, noKeys, padsMuted ? noPads : pads);
     static readonly bool[] noKeys = new bool[KeyTableSize];
 
     /// <summary>Every pad slot: connected ones drive the hero; the one playing unplugged is reported lost.</summary>

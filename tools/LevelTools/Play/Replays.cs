@@ -35,7 +35,7 @@ public static class Replays
 {
     /// <summary>Frames a run may take: the longest time limit at 60 frames a second.</summary>
     public const int MaxFrames = 60 * 400;
-    public const int Budget = 4000;
+    public const int Budget = 6000;
 
     public static string PathOf(string root, int level) => Path.Combine(root, "content", "replays", $"level{level}.txt");
 

@@ -19,7 +19,11 @@ public sealed class WatchAdsUnlockBullet : UnlockPopup
 
     protected override Sprite? Picture(int id) => BulletPicture(id);
 
-    /// <summary>A bullet kind's picture: its own when the art has one, else the default bullet.</summary>
-    public static Sprite? BulletPicture(int id) =>
-        Runtime.Current.Resources.GetSprite($"bullets/bullet_{id}") ?? Runtime.Current.Resources.GetSprite("items/bullet_0");
+    /// <summary>A bullet kind's picture: the look of its shot (kinds 0..4 in the items art, 5..10 in the shots art).</summary>
+    public static Sprite? BulletPicture(int id)
+    {
+        var res = Runtime.Current.Resources;
+        string look = id <= 4 ? $"items/bullet_{Math.Max(0, id)}" : id == 8 ? "shots/bullet_8_0" : $"shots/bullet_{id}";
+        return res.GetSprite(look) ?? res.GetSprite("items/bullet_0");
+    }
 }
