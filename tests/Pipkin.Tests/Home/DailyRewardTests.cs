@@ -97,7 +97,9 @@ public class DailyRewardTests
         Assert.Equal(new[] { false, false, true, false, false, false, false }, cells.Select(Tappable));
         // A later day marked claimed ahead of time shows no tick.
         Assert.False(cells[4].checkClaimed!.ActiveSelf);
+        PrefKeys.Coin.Set(1000);
         d.Panel.Claim();
+        Assert.Equal(1000 + cells[2].Reward, d.Coins);
         Assert.False(Tappable(cells[2]));
         Assert.True(cells[2].checkClaimed!.ActiveSelf);
         Assert.False(cells[2].outLine!.ActiveSelf);
@@ -126,6 +128,24 @@ public class DailyRewardTests
         Assert.True(d.Panel.claimButton.interactable);
         Assert.True(d.Panel.videoButton!.interactable);
         Assert.True(d.Panel.day[1].outLine!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_day_left_unclaimed_at_midnight_can_no_longer_be_tapped()
+    {
+        using var d = new Daily(null, now: Today.Date.AddHours(23.99));
+        PlayerPrefs.SetString("FirstLogin", StoredDate.Write(Today.Date));
+        d.Panel.Refresh();
+        bool Tappable(DailyDayView c) => c.popDay!.raycastTarget && c.GetComponent<Button>()!.interactable;
+        Assert.True(Tappable(d.Panel.day[0]));
+        d.F.Rt.Time.Now = () => Today.Date.AddDays(1).AddMinutes(1);
+        d.Panel.Refresh();
+        Assert.False(Tappable(d.Panel.day[0]));
+        Assert.False(d.Panel.day[0].outLine!.ActiveSelf);
+        Assert.True(Tappable(d.Panel.day[1]));
+        int before = d.Coins;
+        d.Panel.day[0].ClaimBtn();
+        Assert.Equal(before, d.Coins);
     }
 
     [Fact]
@@ -173,16 +193,16 @@ public class DailyRewardTests
     }
 
     [Theory]
-    [InlineData(null, new[] { 50, 80, 120, 160, 220, 300, 500 }, false)]
-    [InlineData("{\"cells\": [5, 100000, 7]}", new[] { 5, 100000, 7 }, false)]
-    [InlineData("{\"cells\": [5, 0, 7]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("{\"cells\": [5, 100001]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("{\"cells\": [5, 2.5]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("{\"cells\": []}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("{\"cells\": 7}", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("[50, 80]", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    [InlineData("{ broken", new[] { 50, 80, 120, 160, 220, 300, 500 }, true)]
-    public void The_calendar_file_gives_the_cells_coins_and_a_bad_one_is_reported_and_the_defaults_used(string? json, int[] cells, bool reported)
+    [InlineData(null, new[] { 50, 80, 120, 160, 220, 300, 500 }, null)]
+    [InlineData("{\"cells\": [1, 100000, 7]}", new[] { 1, 100000, 7 }, null)]
+    [InlineData("{\"cells\": [5, 0, 7]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, "cells[1]")]
+    [InlineData("{\"cells\": [5, 9, 100001]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, "cells[2]")]
+    [InlineData("{\"cells\": [5, 2.5]}", new[] { 50, 80, 120, 160, 220, 300, 500 }, "cells[1]")]
+    [InlineData("{\"cells\": []}", new[] { 50, 80, 120, 160, 220, 300, 500 }, "1 to 31 entries")]
+    [InlineData("{\"cells\": 7}", new[] { 50, 80, 120, 160, 220, 300, 500 }, "\"cells\" is not a list")]
+    [InlineData("[50, 80]", new[] { 50, 80, 120, 160, 220, 300, 500 }, "\"cells\" is not a list")]
+    [InlineData("{ broken", new[] { 50, 80, 120, 160, 220, 300, 500 }, "rewards/daily.json:")]
+    public void The_calendar_file_gives_the_cells_coins_and_a_bad_one_is_reported_and_the_defaults_used(string? json, int[] cells, string? reported)
     {
         using var dir = new Pipkin.Tests.Host.TempDir();
         if (json != null)
@@ -192,7 +212,8 @@ public class DailyRewardTests
         }
         using var rt = new Runtime(new RuntimeOptions { ContentDir = dir.Path });
         Assert.Equal(cells, DailyCalendar.Rewards(rt));
-        Assert.Equal(reported, rt.Log.Contains(DailyCalendar.DataFile + ":"));
+        Assert.Equal(reported != null, rt.Log.Contains(DailyCalendar.DataFile + ":"));
+        if (reported != null) Assert.True(rt.Log.Contains(reported));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public class GachaWheelTests
         g.G.SpineClick();
         g.UntilStopped();
         Assert.Equal(before + g.G.item[sector].quantity, g.Stored(g.G.item[sector]));
+        Assert.Equal(PrefKeys.Coin.Get().ToString(System.Globalization.CultureInfo.InvariantCulture), g.F.Home.coinText[0].text);
         Assert.Equal(-(GachaShopView.StopAngles[drawn] + 1800) % 360, g.G.StartAngle);
     }
 
@@ -48,6 +49,7 @@ public class GachaWheelTests
     {
         using var g = new Gacha(AdMode.Never, drawn: 0);
         Assert.True(g.FreeLabel);
+        Assert.False(g.G.Video!.Transform.GetChild(0).GameObject.ActiveSelf || g.G.Video.Transform.GetChild(1).GameObject.ActiveSelf);
         g.G.SpineClick();
         Assert.True(g.G.IsTurning);
         g.F.Seconds(1);
@@ -97,6 +99,9 @@ public class GachaWheelTests
         for (int i = 0; i < 600 && !g.G.IsTurning; i++) g.F.Rt.Tick();
         Assert.True(g.G.IsTurning);
         Assert.Equal(-1890f, g.G.FinalAngle);
+        // A press during the paid turn asks for no second video.
+        g.G.SpineClick();
+        Assert.False(g.F.Services.Ads.IsRewardPending);
         g.F.Seconds(0.1f);
         float z = g.G.Circle!.Transform.LocalEulerAngles.z;
         Assert.InRange(z, -90f, -45f);

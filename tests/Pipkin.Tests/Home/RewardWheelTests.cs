@@ -52,6 +52,28 @@ public class RewardWheelTests
     }
 
     [Fact]
+    public void The_highlight_steps_through_every_sector_in_order_and_the_buttons_wait_for_the_stop()
+    {
+        using var w = new Wheel(RewardWheelBuilder.Kind.CheckPoint, 5);
+        w.Open();
+        var seen = new List<int>();
+        void Note()
+        {
+            var lit = Enumerable.Range(0, 8).Where(k => w.W.rewardGroups[k].chose!.ActiveSelf).ToArray();
+            if (lit.Length == 1 && (seen.Count == 0 || seen[^1] != lit[0])) seen.Add(lit[0]);
+        }
+        for (int i = 0; i < 600 && !w.W.CanClaim; i++)
+        {
+            Note();
+            Assert.False(w.W.Claim!.interactable);
+            w.F.Rt.Tick();
+        }
+        Note();
+        var laps = Enumerable.Range(0, 8);
+        Assert.Equal(laps.Concat(laps).Concat(Enumerable.Range(0, 6)), seen);
+    }
+
+    [Fact]
     public void A_wheel_spins_and_stops_while_the_game_is_frozen()
     {
         using var w = new Wheel(RewardWheelBuilder.Kind.LevelClear, 3);
@@ -70,6 +92,8 @@ public class RewardWheelTests
         int before = PrefKeys.Coin.Get();
         w.Open();
         w.UntilStopped();
+        Assert.True(w.W.Claim!.interactable);
+        Assert.True(w.W.videoClaimX3!.interactable);
         w.W.GetReward(0);
         w.W.GetReward(0);
         Assert.Equal(before + 100, PrefKeys.Coin.Get());

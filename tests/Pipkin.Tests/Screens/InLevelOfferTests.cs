@@ -107,6 +107,7 @@ public class InLevelOfferTests
         offer.GetComponent<WatchAdsTryCharacter>()!.draw = n => n - 1 - fromLast;
         s.Run(2);
         Assert.Equal(offered, offer.GetComponent<WatchAdsTryCharacter>()!.characterAbility!.id);
+        Assert.Same(s.Rt.Resources.GetSprite($"heroes/hero{offered}_normal_idle_0"), offer.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]

@@ -190,6 +190,17 @@ public class LevelEndPopupTests
         Assert.Contains(s.Services.Analytics.Recorder.Events, e => e.Name == "Rate");
     }
 
+    [Fact]
+    public void Rating_five_stars_opens_the_review_once_and_marks_the_dialog_answered()
+    {
+        using var s = Clear(10, () => { PrefKeys.IsRate.Set(0); PrefKeys.LevelClear.Set(2); });
+        Assert.Equal("RatePanel", s.Ui.LevelEndPopup!.Name);
+        s.Ui.Rate5Star();
+        Assert.Equal(1, PrefKeys.IsRate.Get());
+        Assert.Equal(1, StoreReview.Instance.Requests);
+        Assert.True(StoreReview.Instance.IsOpen);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]

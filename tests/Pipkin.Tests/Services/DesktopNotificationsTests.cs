@@ -49,6 +49,35 @@ public class DesktopNotificationsTests
     }
 
     [Fact]
+    public void Reminders_due_together_come_in_fire_order_and_only_the_latest_delivered_are_kept()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var a = Open(dir, log);
+        for (int i = 40; i >= 1; i--) a.Schedule("Day " + i, "b", T0.AddDays(i));
+        var due = a.DeliverDue(T0.AddDays(41));
+        Assert.Equal(Enumerable.Range(1, 40).Select(i => "Day " + i), due.Select(r => r.Title));
+        var b = Open(dir, log);
+        Assert.Equal(32, b.Delivered.Count);
+        Assert.Equal("Day 9", b.Delivered[0].Title);
+        Assert.False(b.Open(due[0].Id));
+        Assert.True(b.Open(due[^1].Id));
+    }
+
+    [Fact]
+    public void Cancelled_reminders_stay_cancelled_after_a_restart()
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        var a = Open(dir, log);
+        a.Schedule("Old", "b", T0.AddDays(1));
+        a.CancelAll();
+        var b = Open(dir, log);
+        Assert.Empty(b.Pending);
+        Assert.Empty(b.DeliverDue(T0.AddDays(2)));
+    }
+
+    [Fact]
     public void A_desktop_service_shows_due_reminders_instead_of_the_log()
     {
         using var dir = new TempDir();

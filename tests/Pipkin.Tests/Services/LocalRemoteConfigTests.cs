@@ -34,6 +34,18 @@ public class LocalRemoteConfigTests
         Assert.Equal(5, run2.GetLong("ShowRateLevel"));
     }
 
+    [Fact]
+    public async Task An_activation_with_nothing_new_fetched_keeps_the_active_values_of_the_next_run()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(LocalRemoteConfig.DefaultSourceName), "{\"NotificationDay\":\"2,4\"}");
+        var run1 = await Make(dir);
+        Assert.True(await run1.FetchAndActivateAsync());
+        Assert.False(await run1.ActivateAsync());
+        var run2 = await Make(dir);
+        Assert.Equal("2,4", run2.GetString("NotificationDay"));
+    }
+
     [Theory]
     [InlineData(RemoteOutcome.Throttled, LastFetchStatus.Failure, FetchFailureReason.Throttled)]
     [InlineData(RemoteOutcome.Failed, LastFetchStatus.Failure, FetchFailureReason.Error)]

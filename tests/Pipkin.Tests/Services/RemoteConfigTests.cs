@@ -140,6 +140,40 @@ public class RemoteConfigTests
         Assert.Equal(expected, run.Rt.Prefs.GetInt("ShowRateLevel"));
     }
 
+    [Theory]
+    // the day list stored before, the one the fetch leaves in place, the reminders' days
+    [InlineData("x,,0", "1,3,5,7,15,30", new[] { 1, 3, 5, 7, 15, 30 })]
+    [InlineData("2,x", "2,x", new[] { 2 })]
+    [InlineData("40", "40", new[] { 40 })]
+    public void Settings_the_source_leaves_out_stand_unless_they_plan_no_reminder(string stored, string kept, int[] days)
+    {
+        using var dir = new TempDir();
+        Source(dir, "{}");
+        using var run = new Run(dir);
+        run.Rt.Prefs.SetString("NotificationDay", stored);
+        run.Rt.Prefs.SetString("LocalNotification6", "Six;own text");
+        run.Rt.Prefs.SetInt("First_Local_Push", 1);
+        run.Settle();
+        Assert.Equal(kept, run.Rt.Prefs.GetString("NotificationDay"));
+        Assert.Equal("Six;own text", run.Rt.Prefs.GetString("LocalNotification6"));
+        Assert.Equal(days, run.Days());
+        if (days[^1] > 4) Assert.Equal(("Six", "own text"), (run.Notifications.Pending[^1].Title, run.Notifications.Pending[^1].Body));
+    }
+
+    [Fact]
+    public void Every_remote_reminder_text_reaches_its_reminder()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(LocalRemoteConfig.ActiveFileName),
+            "{\"NotificationDay\":\"1,2,3,4,5,30\"," + string.Join(",", Enumerable.Range(1, 6).Select(n => $"\"LocalNotification{n}\":\"T{n};B{n}\"")) + "}");
+        Source(dir, "{}");
+        using var run = new Run(dir);
+        run.Rt.Prefs.SetInt("First_Local_Push", 1);
+        run.Settle();
+        Assert.Equal(new[] { "T2", "T3", "T4", "T5", "T6", "T6" }, run.Notifications.Pending.Select(r => r.Title));
+        Assert.Equal("B6", run.Notifications.Pending[^1].Body);
+    }
+
     [Fact]
     public void Opening_a_delivered_reminder_logs_the_open_event_once_with_its_body()
     {
