@@ -19,6 +19,8 @@ public sealed class DailyDayView : Behaviour
     public GameObject? checkClaimed;
     public GameObject? outLine;
     public Image? popDay;
+    /// <summary>The panel whose common buttons follow this cell's claim.</summary>
+    public DailyShopView? panel;
 
     // The cell that was claimable when the video started; the video grants that one.
     int videoDay = -1;
@@ -84,6 +86,7 @@ public sealed class DailyDayView : Behaviour
         SetTappable(false);
         HomeManager.intances?.UpdateCoin();
         HomeManager.intances?.ShowPopup(coin, Reward);
+        panel?.Refresh();
     }
 
     /// <summary>Claims today's cell after a rewarded video; offered only while the cell is claimable.</summary>

@@ -10,18 +10,21 @@ public sealed class DailyShopView : Behaviour
     public Button? claimButton;
     public Button? videoButton;
 
+    // The calendar date the panel shows; the panel is drawn again when it changes.
+    DateTime shownDate;
+
     protected override void OnEnable() => Refresh();
 
+    // The calendar moves at midnight even while the panel is open; a claim redraws it at once.
     protected override void Update()
     {
-        // The calendar moves at midnight even while the panel is open.
-        bool open = Today() is { } cell && cell.IsClaimable;
-        if (claimButton != null && claimButton.interactable != open) Refresh();
+        if (Rt.Time.Now().Date != shownDate) Refresh();
     }
 
     public void Refresh()
     {
-        foreach (var d in day) d.Refresh();
+        shownDate = Rt.Time.Now().Date;
+        foreach (var d in day) { d.panel = this; d.Refresh(); }
         bool open = Today() is { } cell && cell.IsClaimable;
         if (claimButton != null) claimButton.interactable = open;
         if (videoButton != null) videoButton.interactable = open;
