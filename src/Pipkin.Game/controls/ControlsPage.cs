@@ -50,7 +50,7 @@ public sealed class ControlsPage : Behaviour
         UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-620, -440), new Vec2(280, 80), page.ResetDefaults, UiKit.Style.Red);
         page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(-220, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
         page.ghostButton = UiKit.Button(rt, body, "Ghost", " ", new Vec2(250, -440), new Vec2(420, 80), page.ToggleGhost, UiKit.Style.Green, "ui/icon_replay");
-        UiKit.Button(rt, body, "Back", "BACK", new Vec2(640, -440), new Vec2(240, 80), onClose, UiKit.Style.Green);
+        UiKit.Button(rt, body, "Back", "BACK", new Vec2(620, -440), new Vec2(280, 80), onClose, UiKit.Style.Green);
         page.Refresh();
         return page;
     }

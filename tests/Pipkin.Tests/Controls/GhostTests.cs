@@ -226,6 +226,21 @@ public class GhostTests
     }
 
     [Fact]
+    public void The_ghost_switch_on_the_controls_page_is_off_at_first_and_stores_its_state()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        s.Ui.ShowSetting(true);
+        s.Run(1);
+        var page = SettingsPanel.ControlsOf(s.Ui.settingPanel!)!;
+        string Label() => UiKit.LabelOf(page.ghostButton!)!.text;
+        Assert.Equal("GHOST RUN: OFF", Label());
+        page.ghostButton!.onClick.Invoke();
+        Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+        page.ghostButton.onClick.Invoke();
+        Assert.Equal(("GHOST RUN: OFF", 0), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+    }
+
+    [Fact]
     public void With_the_switch_off_no_ghost_is_played()
     {
         using var dir = new TempDir();
