@@ -7,7 +7,7 @@ namespace Pipkin.Game;
 /// action with its keys and its gamepad buttons. Choosing a row's key or button box waits for the next
 /// key or button pressed and binds it (a conflict is swapped, a key the window keeps is refused; the
 /// line above the rows says which); a click anywhere or five seconds without a press gives up. Below:
-/// reset to the defaults, the speedrun timer switch, and back. Every change is stored at once.
+/// reset to the defaults, the speedrun timer and ghost run switches, and back. Every change is stored at once.
 /// </summary>
 public sealed class ControlsPage : Behaviour
 {
@@ -19,7 +19,7 @@ public sealed class ControlsPage : Behaviour
 
     public UiPanel? panel;
     public Text? status;
-    public Button? speedrunButton;
+    public Button? speedrunButton, ghostButton;
     public readonly Button?[] keyButtons = new Button?[Bindings.Count], padButtons = new Button?[Bindings.Count];
 
     BindAction listenAction;
@@ -50,9 +50,10 @@ public sealed class ControlsPage : Behaviour
                 () => page.StartListening(action, BindDevice.Pad), UiKit.Style.Blue);
         }
         panel.firstFocus = page.keyButtons[0];
-        UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-480, -440), new Vec2(380, 80), page.ResetDefaults, UiKit.Style.Red);
-        page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(0, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
-        UiKit.Button(rt, body, "Back", "BACK", new Vec2(480, -440), new Vec2(380, 80), onClose, UiKit.Style.Green);
+        UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-620, -440), new Vec2(280, 80), page.ResetDefaults, UiKit.Style.Red);
+        page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(-220, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
+        page.ghostButton = UiKit.Button(rt, body, "Ghost", " ", new Vec2(250, -440), new Vec2(420, 80), page.ToggleGhost, UiKit.Style.Green, "ui/icon_replay");
+        UiKit.Button(rt, body, "Back", "BACK", new Vec2(620, -440), new Vec2(280, 80), onClose, UiKit.Style.Green);
         page.Refresh();
         return page;
     }
@@ -78,6 +79,13 @@ public sealed class ControlsPage : Behaviour
     public void ToggleSpeedrun()
     {
         ControlPrefs.SpeedrunTimer.Set(ControlPrefs.SpeedrunTimer.Get() == 1 ? 0 : 1);
+        Refresh();
+    }
+
+    /// <summary>The best run of a cleared level shown as a ghost of the hero when the level is played again.</summary>
+    public void ToggleGhost()
+    {
+        ControlPrefs.GhostShow.Set(ControlPrefs.GhostShow.Get() == 1 ? 0 : 1);
         Refresh();
     }
 
@@ -139,6 +147,7 @@ public sealed class ControlsPage : Behaviour
             ShowPictures(rt, padButtons[i], b.Of((BindAction)i, BindDevice.Pad), BindDevice.Pad);
         }
         SetLabel(speedrunButton, "SPEEDRUN TIMER: " + (ControlPrefs.SpeedrunTimer.Get() == 1 ? "ON" : "OFF"));
+        SetLabel(ghostButton, "GHOST RUN: " + (ControlPrefs.GhostShow.Get() == 1 ? "ON" : "OFF"));
     }
 
     /// <summary>The pictures a box shows now, left to right.</summary>

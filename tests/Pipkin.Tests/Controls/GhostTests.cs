@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Text.Json;
+using Pipkin.CommandLine;
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Hosting;
+using Pipkin.Tests.Host;
+
+namespace Pipkin.Tests.Controls;
+
+/// <summary>
+/// The best run of a level kept as a control script, and played again on the side as a ghost of the hero,
+/// all on level 1 played headless from the command line the way a player's run goes.
+/// </summary>
+[Collection("Game statics")]
+public class GhostTests
+{
+    /// <summary>Level 1's shipped run to the gate: its presses of the hero's controls.</summary>
+    static readonly GhostStep[] GateRun = ReplayScript.Load(Path.Combine(RepoPaths.Content, "replays", "level1.txt")).Steps
+        .Where(s => s.Kind == ReplayScript.StepKind.Control && s.Frame <= 1300)
+        .Select(s => new GhostStep(s.Frame, s.Control, s.Down)).ToArray();
+
+    /// <summary>The same run, on to the level-clear panel: Esc leaves the bonus wheel at 1400.</summary>
+    static string ClearScript(TempDir dir)
+    {
+        string path = dir.File("clear.txt");
+        File.WriteAllText(path, GhostFile.Write(1, 0, 1, "NORMAL", 0, GateRun) + "1400 back\n");
+        return path;
+    }
+
+    /// <summary>A data folder whose player owns level 1's bullet gift and has rated the game (so the level-clear panel opens), with more stored values.</summary>
+    static string DataDir(TempDir dir, string name, string ints = "", string? ghost = null)
+    {
+        string data = dir.File(name);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"ints\":{\"Bullet_3_unlock\":1,\"is_rate\":1" + ints + "}}");
+        if (ghost != null)
+        {
+            Directory.CreateDirectory(Path.Combine(data, GhostFile.Folder));
+            File.WriteAllText(GhostFile.PathOf(data, 1), ghost);
+        }
+        return data;
+    }
+
+    static GameSession Session(string data, string script, int frames, string? trace = null)
+    {
+        GameManager.ResetProcessState();
+        var args = new List<string> { "--headless", "--level", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                                      "--data-dir", data, "--script", script, "--ads", "never" };
+        if (trace != null) args.AddRange(new[] { "--trace", trace });
+        return new GameSession(CommandLineParser.Parse(args.ToArray()).Options!, new SilentAudioOutput());
+    }
+
+    static T? Find<T>(GameSession s) where T : class
+    {
+        s.Runtime.MakeCurrent();
+        return s.Runtime.Scene.FindObjectOfType<T>();
+    }
+
+    /// <summary>A position as the trace writes it.</summary>
+    static string F4(float v) => (MathF.Abs(v) < .00005f ? 0 : v).ToString("F4", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_ghost_s_path_is_the_heros_path_in_the_trace_of_its_script()
+    {
+        using var dir = new TempDir();
+        string file = dir.File("ghost.txt");
+        File.WriteAllText(file, GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun));
+        Assert.Null(GhostFile.TryRead(file, 1, out var ghost));
+
+        // The side run plays while the command line's run of the same script goes on this thread.
+        var run = GhostRun.Start(ghost!, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        using (var session = Session(dir.File("data"), file, 1400, dir.File("trace.txt")))
+            while (session.Step()) { }
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the ghost run ends");
+        Assert.Null(run.Problem);
+
+        var trace = File.ReadAllLines(dir.File("trace.txt")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        // It ends where the hero goes into the gate.
+        Assert.InRange(run.Frames, 1200, 1400);
+        Assert.True(run.TryPose(run.Frames - 2, out var nearEnd) && nearEnd.Visible && nearEnd.X > 135, "the ghost is at the gate near its end");
+        for (int frame = 1; frame <= run.Frames; frame++)
+        {
+            var line = trace[frame - 1];
+            Assert.Equal(frame, line.GetProperty("frame").GetInt32());
+            Assert.True(run.TryPose(frame, out var pose));
+            var x = line.GetProperty("x");
+            if (x.ValueKind == JsonValueKind.Null) { Assert.False(pose.Visible, $"frame {frame}: no hero in the trace, none in the ghost"); continue; }
+            Assert.True(pose.Visible, $"frame {frame}: the ghost's hero is there");
+            Assert.Equal((x.GetRawText(), line.GetProperty("y").GetRawText()), (F4(pose.X), F4(pose.Y)));
+        }
+        Assert.False(run.TryPose(run.Frames + 1, out _));
+    }
+
+    [Fact]
+    public void The_level_plays_the_same_with_its_ghost_running_beside_it_and_the_ghost_stands_where_the_same_run_puts_the_hero()
+    {
+        using var dir = new TempDir();
+        string script = ClearScript(dir);
+        string ghost = GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun);
+
+        using (var plain = Session(DataDir(dir, "plain", ghost: ghost), script, 1300, dir.File("plain.txt")))
+            while (plain.Step()) { }
+
+        int shown = 0;
+        using (var s = Session(DataDir(dir, "ghost", ",\"ghost.show\":1", ghost), script, 1300, dir.File("ghost.txt")))
+        {
+            GhostView? view = null;
+            while (s.Step())
+            {
+                view ??= Find<GhostView>(s);
+                // The first frames run beside the ghost run; from then on the whole run is there to be shown.
+                if (s.Frame == 600) Assert.True(view!.Run!.Wait(TimeSpan.FromSeconds(60)));
+                if (s.Frame <= 600) continue;
+                var look = view!.GetComponent<SpriteRenderer>()!;
+                s.Runtime.MakeCurrent();
+                var hero = HeroControls.ActiveHero(s.Runtime);
+                Assert.Equal(hero != null, look.Enabled);
+                if (hero == null) continue;
+                shown++;
+                Assert.Equal(((Vec2)hero.Transform.Position), ((Vec2)view.Transform.Position));
+                Assert.Equal(hero.GetComponent<SpriteRenderer>()!.sprite!.Id, look.sprite!.Id);
+                Assert.Equal(hero.Transform.LossyScale.x, view.Transform.LossyScale.x);
+                Assert.Equal(GhostView.Alpha, look.color.a);
+            }
+        }
+        Assert.InRange(shown, 600, 700);
+        Assert.Equal(File.ReadAllText(dir.File("plain.txt")), File.ReadAllText(dir.File("ghost.txt")));
+    }
+
+    public static TheoryData<string, string, bool> Bests => new()
+    {
+        // what; the stored best (ms) before the run of 19483 ms; a new ghost kept
+        { "a first clear", "", true },
+        { "faster than the best", ",\"speedrun.best.1\":30000", true },
+        { "as fast as the best", ",\"speedrun.best.1\":19483", false },
+        { "slower than the best", ",\"speedrun.best.1\":10000", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bests))]
+    public void A_clear_keeps_its_run_as_the_ghost_only_when_it_sets_the_levels_best_time(string what, string best, bool kept)
+    {
+        _ = what;
+        using var dir = new TempDir();
+        const string old = "# an older ghost\n";
+        string data = DataDir(dir, "data", best, old);
+        GhostRecorder? recorder = null;
+        using (var s = Session(data, ClearScript(dir), 1500))
+            while (s.Step()) recorder ??= Find<GhostRecorder>(s);
+        recorder!.Saving?.Wait();
+
+        string path = GhostFile.PathOf(data, 1);
+        if (!kept)
+        {
+            Assert.Null(recorder.Saving);
+            Assert.Equal(old, File.ReadAllText(path));
+            return;
+        }
+        Assert.Null(GhostFile.TryRead(path, 1, out var ghost));
+        Assert.Equal(19483, ghost!.Ms);
+        Assert.Equal((1, "NORMAL", 0), (ghost.Hero, ghost.State, ghost.Coins));
+        // The presses that reached the hero, on the frames of the script that made them (the last
+        // release came after the gate, with no hero to reach).
+        Assert.Equal(GateRun.Where(p => p.Frame < 1300), ghost.Script.Steps.Select(p => new GhostStep(p.Frame, p.Control, p.Down)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_run_from_a_paused_level_is_kept_on_the_frames_the_game_moved()
+    {
+        using var dir = new TempDir();
+        // Esc at 400 pauses, Esc at 460 plays on: 60 frames where the game stood still.
+        string script = dir.File("paused.txt");
+        File.WriteAllText(script, "125 right down\n323 jump down\n324 jump up\n400 back\n460 back\n520 jump down\n521 jump up\n");
+        GhostRecorder? recorder = null;
+        using (var s = Session(DataDir(dir, "data"), script, 600))
+            while (s.Step()) recorder ??= Find<GhostRecorder>(s);
+        Assert.Equal(new[] { new GhostStep(125, GameControl.Right, true), new GhostStep(323, GameControl.Jump, true), new GhostStep(324, GameControl.Jump, false),
+                             new GhostStep(520 - 60, GameControl.Jump, true), new GhostStep(521 - 60, GameControl.Jump, false) },
+            recorder!.Steps.ToArray());
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        // what; the file (level 1's); where the fault is said to be
+        { "no ghost line", "125 right down\n", ":1: no \"# ghost" },
+        { "a word the ghost line does not know", "# ghost level=1 ms=5 speed=3\n", ":1: \"speed=3\"" },
+        { "no time", "# ghost level=1 hero=2\n", ":1: the ghost line names no" },
+        { "a hero that does not exist", "# ghost level=1 ms=5 hero=9\n", ":1: \"hero=9\"" },
+        { "another level's ghost", "# made by hand\n# ghost level=2 ms=5\n", ":2: the ghost of level 2" },
+        { "a step that cannot be read", "# ghost level=1 ms=5\n125 right down\n126 jmp down\n", ":3: unknown control \"jmp\"" },
+        { "a menu key", "# ghost level=1 ms=5\n125 accept\n", ":2: a ghost run presses only" },
+        { "the pause control", "# ghost level=1 ms=5\n125 pause down\n", ":2: a ghost run presses only" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_ghost_file_that_cannot_be_read_is_refused_naming_its_line(string what, string text, string said)
+    {
+        _ = what;
+        Assert.Contains("level1.txt" + said, GhostFile.TryParse(text, "level1.txt", 1, out var ghost));
+        Assert.Null(ghost);
+    }
+
+    [Theory]
+    [InlineData("a step that cannot be read", false)]
+    [InlineData("a folder in its place", true)]
+    public void A_broken_ghost_file_gives_one_log_line_and_the_level_plays_without_a_ghost(string what, bool folder)
+    {
+        _ = what;
+        using var dir = new TempDir();
+        string data = DataDir(dir, "data", ",\"ghost.show\":1", folder ? null : "# ghost level=1 ms=5\n125 right down\n126 jmp down\n");
+        if (folder) Directory.CreateDirectory(GhostFile.PathOf(data, 1));
+        string script = dir.File("run.txt");
+        File.WriteAllText(script, "125 right down\n");
+        using var s = Session(data, script, 300);
+        while (s.Step()) { }
+        var view = Find<GhostView>(s)!;
+        Assert.Null(view.Run);
+        Assert.False(view.GetComponent<SpriteRenderer>()!.Enabled);
+        var said = Assert.Single(s.Runtime.Log.Lines, l => l.Contains("-- ghost", StringComparison.Ordinal));
+        Assert.Contains(GhostFile.PathOf(data, 1) + (folder ? ": is a folder" : ":3:"), said);
+        // The level went on: the hero ran from the start.
+        Assert.True(HeroControls.ActiveHero(s.Runtime)!.Transform.Position.x > 10);
+    }
+
+    [Fact]
+    public void The_ghost_switch_on_the_controls_page_is_off_at_first_and_stores_its_state()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        s.Ui.ShowSetting(true);
+        s.Run(1);
+        var page = SettingsPanel.ControlsOf(s.Ui.settingPanel!)!;
+        string Label() => UiKit.LabelOf(page.ghostButton!)!.text;
+        Assert.Equal("GHOST RUN: OFF", Label());
+        page.ghostButton!.onClick.Invoke();
+        Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+        page.ghostButton.onClick.Invoke();
+        Assert.Equal(("GHOST RUN: OFF", 0), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+    }
+
+    [Fact]
+    public void With_the_switch_off_no_ghost_is_played()
+    {
+        using var dir = new TempDir();
+        using var s = Session(DataDir(dir, "data", ghost: GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 200);
+        while (s.Step()) { }
+        var view = Find<GhostView>(s)!;
+        Assert.Null(view.Run);
+        Assert.False(view.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_ghost_adds_nothing_to_what_a_frame_allocates()
+    {
+        using var dir = new TempDir();
+        long Allocated(string prefs)
+        {
+            using var s = Session(DataDir(dir, "data" + prefs.Length, prefs, GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 1400);
+            for (int i = 0; i < 300; i++) s.Step();
+            Find<GhostView>(s)!.Run?.Wait(TimeSpan.FromSeconds(60));
+            return Allocations.Steady(() => { for (int i = 0; i < 60; i++) s.Step(); });
+        }
+        long without = Allocated("");
+        long with = Allocated(",\"ghost.show\":1");
+        Assert.Equal(without, with);
+    }
+}
