@@ -128,6 +128,70 @@ public class GhostTests
         Assert.Equal(File.ReadAllText(dir.File("plain.txt")), File.ReadAllText(dir.File("ghost.txt")));
     }
 
+    [Fact]
+    public async Task A_run_played_with_the_keys_is_kept_as_a_ghost_that_runs_it_the_same()
+    {
+        using var dir = new TempDir();
+        // The keys as the window reports them between frames; the script only leaves the bonus wheel.
+        string wheel = dir.File("wheel.txt");
+        File.WriteAllText(wheel, "1400 back\n");
+        string data = DataDir(dir, "data");
+        GhostRecorder? recorder = null;
+        using (var s = Session(data, wheel, 1500, dir.File("keys.txt")))
+        {
+            int next = 0;
+            while (true)
+            {
+                int frame = s.Frame + 1;
+                for (; next < GateRun.Length && GateRun[next].Frame == frame; next++) s.Runtime.Controls.Set(GateRun[next].Control, GateRun[next].Down);
+                if (!s.Step()) break;
+                recorder ??= Find<GhostRecorder>(s);
+            }
+        }
+        await recorder!.Saving!;
+        Assert.Null(GhostFile.TryRead(GhostFile.PathOf(data, 1), 1, out var ghost));
+
+        var run = GhostRun.Start(ghost!, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        var trace = File.ReadAllLines(dir.File("keys.txt")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        int seen = 0;
+        for (int frame = 1; frame <= run.Frames; frame++)
+        {
+            var x = trace[frame - 1].GetProperty("x");
+            Assert.True(run.TryPose(frame, out var pose));
+            Assert.Equal(x.ValueKind != JsonValueKind.Null, pose.Visible);
+            if (!pose.Visible) continue;
+            seen++;
+            Assert.Equal((x.GetRawText(), trace[frame - 1].GetProperty("y").GetRawText()), (F4(pose.X), F4(pose.Y)));
+        }
+        Assert.InRange(seen, 1200, 1300);
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_presses_are_kept_like_the_keys()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        var recorder = s.Ui.GetComponent<GhostRecorder>()!;
+        int first = recorder.Frame;
+        s.Ui.MoveRight();
+        s.Run(1);
+        s.Ui.StartJump();
+        s.Ui.Stop();
+        s.Run(1);
+        s.Ui.MoveLeft();
+        s.Ui.StartShoot();
+        s.Ui.StopShoot();
+        s.Run(1);
+        int lead = GhostRecorder.LeadFrames;
+        Assert.Equal(new[]
+        {
+            new GhostStep(first + lead, GameControl.Right, true),
+            new GhostStep(first + 1 + lead, GameControl.Jump, true), new GhostStep(first + 1 + lead, GameControl.Right, false),
+            new GhostStep(first + 2 + lead, GameControl.Left, true), new GhostStep(first + 2 + lead, GameControl.Fire, true), new GhostStep(first + 2 + lead, GameControl.Fire, false),
+        }, recorder.Steps.ToArray());
+        Assert.True(s.Hero.currentSpeed < 0, "the buttons still move the hero");
+    }
+
     public static TheoryData<string, string, bool> Bests => new()
     {
         // what; the stored best (ms) before the run of 19483 ms; a new ghost kept
@@ -139,7 +203,7 @@ public class GhostTests
 
     [Theory]
     [MemberData(nameof(Bests))]
-    public void A_clear_keeps_its_run_as_the_ghost_only_when_it_sets_the_levels_best_time(string what, string best, bool kept)
+    public async Task A_clear_keeps_its_run_as_the_ghost_only_when_it_sets_the_levels_best_time(string what, string best, bool kept)
     {
         _ = what;
         using var dir = new TempDir();
@@ -148,7 +212,7 @@ public class GhostTests
         GhostRecorder? recorder = null;
         using (var s = Session(data, ClearScript(dir), 1500))
             while (s.Step()) recorder ??= Find<GhostRecorder>(s);
-        recorder!.Saving?.Wait();
+        if (recorder!.Saving is { } saving) await saving;
 
         string path = GhostFile.PathOf(data, 1);
         if (!kept)
@@ -249,6 +313,32 @@ public class GhostTests
         var view = Find<GhostView>(s)!;
         Assert.Null(view.Run);
         Assert.False(view.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_switch_turned_on_during_the_level_shows_the_ghost_at_the_frame_the_level_has_reached_and_off_hides_it()
+    {
+        using var dir = new TempDir();
+        using var s = Session(DataDir(dir, "data", ghost: GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 900);
+        GhostView? view = null;
+        while (s.Step())
+        {
+            view ??= Find<GhostView>(s);
+            if (s.Frame == 300)
+            {
+                Assert.Null(view!.Run);
+                s.Runtime.Prefs.SetInt("ghost.show", 1);
+            }
+            if (s.Frame == 301) Assert.True(view!.Run!.Wait(TimeSpan.FromSeconds(60)));
+            if (s.Frame == 800) s.Runtime.Prefs.SetInt("ghost.show", 0);
+            if (s.Frame is 700 or 801)
+            {
+                var look = view!.GetComponent<SpriteRenderer>()!;
+                Assert.Equal(s.Frame == 700, look.Enabled);
+                s.Runtime.MakeCurrent();
+                if (look.Enabled) Assert.Equal((Vec2)HeroControls.ActiveHero(s.Runtime)!.Transform.Position, (Vec2)view.Transform.Position);
+            }
+        }
     }
 
     [Fact]
