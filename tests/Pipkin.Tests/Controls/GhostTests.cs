@@ -300,6 +300,18 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_ghost_run_leaves_the_level_s_camera_alone()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        var camera = CameraController.Instance;
+        Assert.NotNull(camera);
+        var ghost = new GhostFile { Level = 1, Ms = 1, Script = ReplayScript.Parse("125 right down\n") };
+        var run = GhostRun.Start(ghost, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        Assert.Same(camera, CameraController.Instance);
+    }
+
+    [Fact]
     public void A_ghost_file_reads_back_what_was_written_and_leaves_out_start_values_at_the_defaults()
     {
         Assert.Equal(Path.Combine("D", "ghosts", "level12.txt"), GhostFile.PathOf("D", 12));
