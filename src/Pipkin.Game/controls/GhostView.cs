@@ -52,6 +52,19 @@ public sealed class GhostView : Behaviour
 
     protected override void OnDestroy() => run?.Cancel();
 
+    // The run's pictures are its own runtime's; the level draws its own copy of each, found once.
+    readonly Sprite?[] theirs = new Sprite?[64], ours = new Sprite?[64];
+    int known;
+
+    Sprite? Own(Sprite? sprite)
+    {
+        if (sprite == null) return null;
+        for (int i = 0; i < known; i++) if (ReferenceEquals(theirs[i], sprite)) return ours[i];
+        var own = Rt.Resources.GetSprite(sprite.Id) ?? sprite;
+        if (known < theirs.Length) { theirs[known] = sprite; ours[known++] = own; }
+        return own;
+    }
+
     protected override void LateUpdate()
     {
         if (look == null || recorder == null) return;
@@ -64,7 +77,7 @@ public sealed class GhostView : Behaviour
         {
             Transform.Position = new Vec3(pose.X, pose.Y, 0);
             Transform.LocalScale = new Vec3(pose.ScaleX, pose.ScaleY, 1);
-            look.sprite = pose.Sprite;
+            look.sprite = Own(pose.Sprite);
             look.flipX = pose.FlipX;
         }
         if (look.Enabled != shown) look.Enabled = shown;

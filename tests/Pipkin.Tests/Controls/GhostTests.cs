@@ -119,7 +119,8 @@ public class GhostTests
                 if (hero == null) continue;
                 shown++;
                 Assert.Equal(((Vec2)hero.Transform.Position), ((Vec2)view.Transform.Position));
-                Assert.Equal(hero.GetComponent<SpriteRenderer>()!.sprite!.Id, look.sprite!.Id);
+                // The level's own picture, not the ghost run's copy of it.
+                Assert.Same(hero.GetComponent<SpriteRenderer>()!.sprite, look.sprite);
                 Assert.Equal(hero.Transform.LossyScale.x, view.Transform.LossyScale.x);
                 Assert.Equal(GhostView.Alpha, look.color.a);
             }
