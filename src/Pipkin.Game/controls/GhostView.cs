@@ -7,6 +7,7 @@ namespace Pipkin.Game;
 /// the hero drawn just behind it, standing each frame where the ghost's hero stood after the same frame
 /// of its run (<see cref="GhostRun"/>, played on the side). It has no collider and no tag; nothing in the
 /// level meets it. It goes when the run ends (the gate), and waits while the game's time stands still.
+/// Turning the switch on during the level starts the ghost at the frame the level has reached; off hides it.
 /// </summary>
 public sealed class GhostView : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class GhostView : Behaviour
     public GhostRecorder? recorder;
     SpriteRenderer? look;
     GhostRun? run;
-    bool reported;
+    bool reported, tried;
 
     /// <summary>The run being shown, or none (switch off, no ghost, or a file that cannot be read).</summary>
     public GhostRun? Run => run;
@@ -37,10 +38,12 @@ public sealed class GhostView : Behaviour
         return view;
     }
 
-    protected override void Start()
+    /// <summary>Starts the level's ghost run once, the first frame the switch is on (at the start, or when it is turned on during the level).</summary>
+    void TryStart()
     {
+        tried = true;
         var rt = Rt;
-        if (ControlPrefs.GhostShow.Get() != 1 || rt.Options.DataDir is not string dataDir || GameScenes.MapFileOf(rt) != null) return;
+        if (rt.Options.DataDir is not string dataDir || GameScenes.MapFileOf(rt) != null) return;
         int level = PrefKeys.CurrentLevel.Get();
         string path = GhostFile.PathOf(dataDir, level);
         if (!File.Exists(path) && !Directory.Exists(path)) return;
@@ -49,15 +52,32 @@ public sealed class GhostView : Behaviour
 
     protected override void OnDestroy() => run?.Cancel();
 
+    // The run's pictures are its own runtime's; the level draws its own copy of each, found once.
+    readonly Sprite?[] theirs = new Sprite?[64], ours = new Sprite?[64];
+    int known;
+
+    Sprite? Own(Sprite? sprite)
+    {
+        if (sprite == null) return null;
+        for (int i = 0; i < known; i++) if (ReferenceEquals(theirs[i], sprite)) return ours[i];
+        var own = Rt.Resources.GetSprite(sprite.Id) ?? sprite;
+        if (known < theirs.Length) { theirs[known] = sprite; ours[known++] = own; }
+        return own;
+    }
+
     protected override void LateUpdate()
     {
-        if (run == null || look == null || recorder == null) return;
-        bool shown = run.TryPose(recorder.Frame + GhostRecorder.LeadFrames, out var pose) && pose.Visible;
+        if (look == null || recorder == null) return;
+        bool on = ControlPrefs.GhostShow.Get() == 1;
+        if (on && !tried) TryStart();
+        if (run == null) return;
+        GhostPose pose = default;
+        bool shown = on && run.TryPose(recorder.Frame + GhostRecorder.LeadFrames, out pose) && pose.Visible;
         if (shown)
         {
             Transform.Position = new Vec3(pose.X, pose.Y, 0);
             Transform.LocalScale = new Vec3(pose.ScaleX, pose.ScaleY, 1);
-            look.sprite = pose.Sprite;
+            look.sprite = Own(pose.Sprite);
             look.flipX = pose.FlipX;
         }
         if (look.Enabled != shown) look.Enabled = shown;

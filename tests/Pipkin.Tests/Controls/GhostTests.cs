@@ -119,13 +119,124 @@ public class GhostTests
                 if (hero == null) continue;
                 shown++;
                 Assert.Equal(((Vec2)hero.Transform.Position), ((Vec2)view.Transform.Position));
-                Assert.Equal(hero.GetComponent<SpriteRenderer>()!.sprite!.Id, look.sprite!.Id);
+                // The level's own picture, not the ghost run's copy of it.
+                Assert.Same(hero.GetComponent<SpriteRenderer>()!.sprite, look.sprite);
                 Assert.Equal(hero.Transform.LossyScale.x, view.Transform.LossyScale.x);
                 Assert.Equal(GhostView.Alpha, look.color.a);
             }
         }
         Assert.InRange(shown, 600, 700);
         Assert.Equal(File.ReadAllText(dir.File("plain.txt")), File.ReadAllText(dir.File("ghost.txt")));
+    }
+
+    [Fact]
+    public async Task A_run_played_with_the_keys_is_kept_as_a_ghost_that_runs_it_the_same()
+    {
+        using var dir = new TempDir();
+        // The keys as the window reports them between frames; the script only leaves the bonus wheel.
+        string wheel = dir.File("wheel.txt");
+        File.WriteAllText(wheel, "1400 back\n");
+        string data = DataDir(dir, "data");
+        GhostRecorder? recorder = null;
+        using (var s = Session(data, wheel, 1500, dir.File("keys.txt")))
+        {
+            int next = 0;
+            while (true)
+            {
+                int frame = s.Frame + 1;
+                for (; next < GateRun.Length && GateRun[next].Frame == frame; next++) s.Runtime.Controls.Set(GateRun[next].Control, GateRun[next].Down);
+                if (!s.Step()) break;
+                recorder ??= Find<GhostRecorder>(s);
+            }
+        }
+        await recorder!.Saving!;
+        Assert.Null(GhostFile.TryRead(GhostFile.PathOf(data, 1), 1, out var ghost));
+
+        var run = GhostRun.Start(ghost!, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        var trace = File.ReadAllLines(dir.File("keys.txt")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        int seen = 0;
+        for (int frame = 1; frame <= run.Frames; frame++)
+        {
+            var x = trace[frame - 1].GetProperty("x");
+            Assert.True(run.TryPose(frame, out var pose));
+            Assert.Equal(x.ValueKind != JsonValueKind.Null, pose.Visible);
+            if (!pose.Visible) continue;
+            seen++;
+            Assert.Equal((x.GetRawText(), trace[frame - 1].GetProperty("y").GetRawText()), (F4(pose.X), F4(pose.Y)));
+        }
+        Assert.InRange(seen, 1200, 1300);
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_presses_are_kept_like_the_keys()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        var recorder = s.Ui.GetComponent<GhostRecorder>()!;
+        int first = recorder.Frame;
+        s.Ui.MoveRight();
+        s.Run(1);
+        s.Ui.StartJump();
+        s.Ui.Stop();
+        s.Run(1);
+        s.Ui.MoveLeft();
+        s.Ui.StartShoot();
+        s.Ui.StopShoot();
+        s.Run(1);
+        int lead = GhostRecorder.LeadFrames;
+        Assert.Equal(new[]
+        {
+            new GhostStep(first + lead, GameControl.Right, true),
+            new GhostStep(first + 1 + lead, GameControl.Jump, true), new GhostStep(first + 1 + lead, GameControl.Right, false),
+            new GhostStep(first + 2 + lead, GameControl.Left, true), new GhostStep(first + 2 + lead, GameControl.Fire, true), new GhostStep(first + 2 + lead, GameControl.Fire, false),
+        }, recorder.Steps.ToArray());
+        Assert.True(s.Hero.currentSpeed < 0, "the buttons still move the hero");
+    }
+
+    [Fact]
+    public async Task A_ghost_starts_as_its_run_did_with_the_same_hero_power_and_coins()
+    {
+        using var dir = new TempDir();
+        string data = DataDir(dir, "data");
+        // The level as "Next" opens it: the hero keeps its power; the run's first frame is the scene's own.
+        GameManager.ResetProcessState();
+        GhostRecorder? recorder = null;
+        var trace = new StringWriter { NewLine = "\n" };
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = data, ContentDir = RepoPaths.Content }))
+        {
+            ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
+            GameScenes.Register(rt);
+            rt.MakeCurrent();
+            GameServices.Install(rt, new ServiceSettings { ads = new AdSettings().All(AdMode.Never) });
+            PrefKeys.CurrentLevel.Set(1);
+            PrefKeys.CurrentChar.Set(3);
+            PrefKeys.CurrentState.Set("MUSHROOM");
+            PrefKeys.Coin.Set(80);
+            using var driver = ReplayDriver.Attach(rt, ReplayScript.Load(ClearScript(dir)), new TraceWriter(rt, trace));
+            rt.Scenes.LoadNow(GameScenes.Game);
+            for (int i = 0; i < 1500; i++)
+            {
+                rt.Tick();
+                recorder ??= rt.Scene.FindObjectOfType<GhostRecorder>();
+            }
+        }
+        await recorder!.Saving!;
+        Assert.Null(GhostFile.TryRead(GhostFile.PathOf(data, 1), 1, out var ghost));
+        Assert.Equal((3, "MUSHROOM", 80), (ghost!.Hero, ghost.State, ghost.Coins));
+
+        var run = GhostRun.Start(ghost, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        Assert.True(run.TryPose(400, out var pose) && pose.Visible);
+        Assert.StartsWith("hero3_grown_", pose.Sprite!.Name);
+        // Its frames are those of a "--level 1" run: one more than the scene's own.
+        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        for (int frame = 2; frame <= run.Frames; frame++)
+        {
+            var x = lines[frame - 2].GetProperty("x");
+            Assert.True(run.TryPose(frame, out pose));
+            Assert.Equal(x.ValueKind != JsonValueKind.Null, pose.Visible);
+            if (pose.Visible) Assert.Equal(x.GetRawText(), F4(pose.X));
+        }
     }
 
     public static TheoryData<string, string, bool> Bests => new()
@@ -139,16 +250,23 @@ public class GhostTests
 
     [Theory]
     [MemberData(nameof(Bests))]
-    public void A_clear_keeps_its_run_as_the_ghost_only_when_it_sets_the_levels_best_time(string what, string best, bool kept)
+    public async Task A_clear_keeps_its_run_as_the_ghost_only_when_it_sets_the_levels_best_time(string what, string best, bool kept)
     {
         _ = what;
         using var dir = new TempDir();
         const string old = "# an older ghost\n";
         string data = DataDir(dir, "data", best, old);
         GhostRecorder? recorder = null;
+        Task? first = null;
         using (var s = Session(data, ClearScript(dir), 1500))
-            while (s.Step()) recorder ??= Find<GhostRecorder>(s);
-        recorder!.Saving?.Wait();
+            while (s.Step())
+            {
+                recorder ??= Find<GhostRecorder>(s);
+                first ??= recorder?.Saving;
+            }
+        // Kept once, not again on every frame the panel stays open.
+        Assert.Same(first, recorder!.Saving);
+        if (recorder.Saving is { } saving) await saving;
 
         string path = GhostFile.PathOf(data, 1);
         if (!kept)
@@ -172,13 +290,56 @@ public class GhostTests
         using var dir = new TempDir();
         // Esc at 400 pauses, Esc at 460 plays on: 60 frames where the game stood still.
         string script = dir.File("paused.txt");
-        File.WriteAllText(script, "125 right down\n323 jump down\n324 jump up\n400 back\n460 back\n520 jump down\n521 jump up\n");
+        File.WriteAllText(script, "125 right down\n323 jump down\n324 jump up\n400 back\n430 right up\n460 back\n520 jump down\n521 jump up\n");
         GhostRecorder? recorder = null;
         using (var s = Session(DataDir(dir, "data"), script, 600))
             while (s.Step()) recorder ??= Find<GhostRecorder>(s);
+        // The release while paused acts when the game moves again: 402 is the first frame after the pause.
         Assert.Equal(new[] { new GhostStep(125, GameControl.Right, true), new GhostStep(323, GameControl.Jump, true), new GhostStep(324, GameControl.Jump, false),
-                             new GhostStep(520 - 60, GameControl.Jump, true), new GhostStep(521 - 60, GameControl.Jump, false) },
+                             new GhostStep(402, GameControl.Right, false), new GhostStep(520 - 60, GameControl.Jump, true), new GhostStep(521 - 60, GameControl.Jump, false) },
             recorder!.Steps.ToArray());
+    }
+
+    [Fact]
+    public void A_ghost_run_leaves_the_level_s_camera_alone()
+    {
+        using var s = new Pipkin.Tests.Screens.ScreenScene(1).Ready();
+        var camera = CameraController.Instance;
+        Assert.NotNull(camera);
+        var ghost = new GhostFile { Level = 1, Ms = 1, Script = ReplayScript.Parse("125 right down\n") };
+        var run = GhostRun.Start(ghost, RepoPaths.Content, Screen.DefaultWidth, Screen.DefaultHeight);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        Assert.Same(camera, CameraController.Instance);
+    }
+
+    [Fact]
+    public void A_ghost_file_reads_back_what_was_written_and_leaves_out_start_values_at_the_defaults()
+    {
+        Assert.Equal(Path.Combine("D", "ghosts", "level12.txt"), GhostFile.PathOf("D", 12));
+        var steps = new[] { new GhostStep(5, GameControl.Left, true), new GhostStep(5, GameControl.Fire, true), new GhostStep(9, GameControl.Fire, false),
+                            new GhostStep(12, GameControl.Left, false), new GhostStep(12, GameControl.Right, true), new GhostStep(30, GameControl.Jump, true) };
+        string text = GhostFile.Write(12, 65250, 5, "FLOWER", 120, steps);
+        Assert.StartsWith("# Pipkin ghost run: the best run of level 12, 1:05.25 to the gate.\n", text);
+        Assert.Null(GhostFile.TryParse(text, "level12.txt", 12, out var ghost));
+        Assert.Equal((12, 65250, 5, "FLOWER", 120), (ghost!.Level, ghost.Ms, ghost.Hero, ghost.State, ghost.Coins));
+        Assert.Equal(steps, ghost.Script.Steps.Select(p => new GhostStep(p.Frame, p.Control, p.Down)));
+
+        Assert.Null(GhostFile.TryParse("# ghost ms=900 level=3\n7 right down\n", "level3.txt", 3, out ghost));
+        Assert.Equal((3, 900, 1, "NORMAL", 0), (ghost!.Level, ghost.Ms, ghost.Hero, ghost.State, ghost.Coins));
+    }
+
+    [Fact]
+    public void Leaving_the_level_stops_its_ghost_run()
+    {
+        using var dir = new TempDir();
+        GhostRun run;
+        using (var s = Session(DataDir(dir, "data", ",\"ghost.show\":1", GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 3))
+        {
+            while (s.Step()) { }
+            run = Find<GhostView>(s)!.Run!;
+        }
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
+        Assert.InRange(run.Frames, 0, 1000);
     }
 
     public static TheoryData<string, string, string> BrokenFiles => new()
@@ -249,6 +410,32 @@ public class GhostTests
         var view = Find<GhostView>(s)!;
         Assert.Null(view.Run);
         Assert.False(view.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_switch_turned_on_during_the_level_shows_the_ghost_at_the_frame_the_level_has_reached_and_off_hides_it()
+    {
+        using var dir = new TempDir();
+        using var s = Session(DataDir(dir, "data", ghost: GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 900);
+        GhostView? view = null;
+        while (s.Step())
+        {
+            view ??= Find<GhostView>(s);
+            if (s.Frame == 300)
+            {
+                Assert.Null(view!.Run);
+                s.Runtime.Prefs.SetInt("ghost.show", 1);
+            }
+            if (s.Frame == 301) Assert.True(view!.Run!.Wait(TimeSpan.FromSeconds(60)));
+            if (s.Frame == 800) s.Runtime.Prefs.SetInt("ghost.show", 0);
+            if (s.Frame is 700 or 801)
+            {
+                var look = view!.GetComponent<SpriteRenderer>()!;
+                Assert.Equal(s.Frame == 700, look.Enabled);
+                s.Runtime.MakeCurrent();
+                if (look.Enabled) Assert.Equal((Vec2)HeroControls.ActiveHero(s.Runtime)!.Transform.Position, (Vec2)view.Transform.Position);
+            }
+        }
     }
 
     [Fact]
