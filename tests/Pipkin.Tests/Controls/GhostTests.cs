@@ -338,8 +338,10 @@ public class GhostTests
             while (s.Step()) { }
             run = Find<GhostView>(s)!.Run!;
         }
+        // The frame being played when the level went is the run's last.
+        int atLeaving = run.Frames;
         Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
-        Assert.InRange(run.Frames, 0, 1000);
+        Assert.InRange(run.Frames, atLeaving, atLeaving + 1);
     }
 
     public static TheoryData<string, string, string> BrokenFiles => new()
