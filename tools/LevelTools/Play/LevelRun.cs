@@ -30,6 +30,12 @@ public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
 /// <remarks><see cref="MaxX"/> is the furthest x the living hero got to.</remarks>
 public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame, int BossDamage = 0)
 {
+    /// <summary>The frame a boss fight took over the controls (-1: none), and the presses of the whole run when one did.</summary>
+    public int FightFrame { get; init; } = -1;
+    public IReadOnlyList<Press>? AllPresses { get; init; }
+    /// <summary>Times the hero was hurt after the fight began.</summary>
+    public int FightHurts { get; init; }
+
     public bool Cleared => End == RunEnd.Cleared;
 }
 
@@ -53,6 +59,13 @@ public sealed class LevelRun : IFrameHook
     int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
     bool wasDead;
     int bossDamage;
+    // A boss fight that takes over the controls once the hero gets to FightX.
+    Func<BossFight>? makeFight;
+    float fightX;
+    BossFight? fight;
+    int fightFrame = -1, fightHurts, lastHealth;
+    bool hadFlower;
+    Player.STATE lastState;
 
     LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
     {
@@ -69,11 +82,24 @@ public sealed class LevelRun : IFrameHook
         firstPlaying = startCoins = -1;
         wasDead = false;
         bossDamage = 0;
+        fight = null;
+        fightFrame = -1;
+        fightHurts = 0;
+        hadFlower = false;
+        lastHealth = -1;
         End = null;
         TimeUsed = TimeLimit = 0;
     }
 
-    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage);
+    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage)
+    {
+        FightFrame = fightFrame,
+        FightHurts = fightHurts,
+        AllPresses = fight == null ? null : presses!.Where(p => p.Frame < fightFrame).Concat(fight.Presses).ToList(),
+    };
+
+    /// <summary>From the first frame the hero is at or past <paramref name="x"/>, a new fight from <paramref name="make"/> plays instead of the presses.</summary>
+    public void FightFrom(float x, Func<BossFight>? make) { fightX = x; makeFight = make; }
 
     /// <summary>
     /// Plays one level again and again in one runtime, each run from a clean start: every object
@@ -104,7 +130,7 @@ public sealed class LevelRun : IFrameHook
             queriesStartInColliders = physics.QueriesStartInColliders;
         }
 
-        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames)
+        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames, float fightX = 0, Func<BossFight>? fight = null)
         {
             var rt = session.Runtime;
             rt.MakeCurrent();
@@ -116,6 +142,7 @@ public sealed class LevelRun : IFrameHook
             rt.Physics.QueriesStartInColliders = queriesStartInColliders;
             GameManager.ResetProcessState();
             hook.Reset(presses);
+            hook.FightFrom(fightX, fight);
             rt.Scenes.LoadNow(GameScenes.First);
             GameScenes.OpenLevel(rt, level);
             while (hook.End == null && hook.frame < maxFrames) rt.Tick();
@@ -139,6 +166,12 @@ public sealed class LevelRun : IFrameHook
     {
         frame++;
         if (presses == null) return;
+        if (fight == null && makeFight != null && HeroControls.ActiveHero(rt) is { IsDead: false } h && h.Transform.Position.x >= fightX)
+        {
+            fight = makeFight();
+            fightFrame = frame;
+        }
+        if (fight != null) { fight.Step(rt, frame); return; }
         while (next < presses.Count && presses[next].Frame <= frame)
         {
             var p = presses[next++];
@@ -172,6 +205,16 @@ public sealed class LevelRun : IFrameHook
             if ((frame & 3) == 0)
                 foreach (var h in rt.Scene.FindObjectsOfType<Health>())
                     if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
+            if (makeFight != null && !hero.IsDead)
+            {
+                // In a boss level the fire power is what wins: losing it on the way counts as a death to the search.
+                if (hero.currentState == Player.STATE.FLOWER) hadFlower = true;
+                bool hurt = (lastHealth >= 0 && hero.Health < lastHealth) || (lastState != Player.STATE.NORMAL && hero.currentState == Player.STATE.NORMAL);
+                if (hurt && fight != null) fightHurts++;
+                if (hurt && fight == null && hadFlower && stopAtDeath) { End = RunEnd.Died; return; }
+                lastHealth = hero.Health;
+                lastState = hero.currentState;
+            }
             if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
             wasDead = hero.IsDead;
         }
@@ -180,7 +223,8 @@ public sealed class LevelRun : IFrameHook
             End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
             return;
         }
-        if (firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+        // A fight may stand its ground for long; the clock ends it.
+        if (fight == null && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
             End = RunEnd.Stuck;
     }
 
