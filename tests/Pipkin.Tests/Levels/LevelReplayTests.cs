@@ -21,7 +21,7 @@ public class LevelReplayTests
     /// it got): they pass the level checker, but no replay proves them yet. The boss levels (15, 30, 45,
     /// 55, 60, 75, 80) are among them: the search does not win a boss fight yet.
     /// </summary>
-    static readonly int[] NotYetSolved = { 15, 30, 45, 55, 60, 61, 75, 80 };
+    static readonly int[] NotYetSolved = { 15, 30, 45, 55, 60, 75, 80 };
 
     /// <summary>Bosses end boss levels; until the boss spawner's template makes one, such a level cannot be finished.</summary>
     static bool BossesInLevel(int level)
