@@ -35,6 +35,9 @@ public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX
     public IReadOnlyList<Press>? AllPresses { get; init; }
     /// <summary>Times the hero was hurt after the fight began.</summary>
     public int FightHurts { get; init; }
+    /// <summary>Whether the level had a boss, and whether one was still alive when the run ended.</summary>
+    public bool BossSeen { get; init; }
+    public bool BossAlive { get; init; }
 
     public bool Cleared => End == RunEnd.Cleared;
 }
@@ -64,6 +67,7 @@ public sealed class LevelRun : IFrameHook
     float fightX;
     BossFight? fight;
     int fightFrame = -1, fightHurts, lastHealth;
+    bool bossAlive, bossSeen;
     bool hadFlower;
     Player.STATE lastState;
 
@@ -87,6 +91,8 @@ public sealed class LevelRun : IFrameHook
         fightHurts = 0;
         hadFlower = false;
         lastHealth = -1;
+        lastState = Player.STATE.NORMAL;
+        bossAlive = bossSeen = false;
         End = null;
         TimeUsed = TimeLimit = 0;
     }
@@ -95,6 +101,8 @@ public sealed class LevelRun : IFrameHook
     {
         FightFrame = fightFrame,
         FightHurts = fightHurts,
+        BossSeen = bossSeen,
+        BossAlive = bossAlive,
         AllPresses = fight == null ? null : presses!.Where(p => p.Frame < fightFrame).Concat(fight.Presses).ToList(),
     };
 
@@ -176,7 +184,8 @@ public sealed class LevelRun : IFrameHook
         {
             var p = presses[next++];
             HeroControls.Press(rt, p.Control, p.Down);
-            lastPress = frame;
+            // Shots fired all along (a boss level's) are no new move: a hero who stops getting further is stuck all the same.
+            if (p.Control != GameControl.Fire) lastPress = frame;
         }
     }
 
@@ -189,6 +198,7 @@ public sealed class LevelRun : IFrameHook
         if (startCoins < 0) startCoins = GameManager._gotCoin;
         if (ui.IsLevelFinished && !GameManager.isGameOver)
         {
+            bossAlive = rt.Scene.FindObjectsOfType<Health>().Any(h => h.isBoss && !h.IsDead);
             TimeUsed = ui.timeMax - ui.currentTimer;
             End = RunEnd.Cleared;
             return;
@@ -204,7 +214,10 @@ public sealed class LevelRun : IFrameHook
             // Hurting a boss is getting somewhere too.
             if ((frame & 3) == 0)
                 foreach (var h in rt.Scene.FindObjectsOfType<Health>())
+                {
+                    if (h.isBoss) bossSeen = true;
                     if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
+                }
             if (makeFight != null && !hero.IsDead)
             {
                 // In a boss level the fire power is what wins: losing it on the way counts as a death to the search.
@@ -212,6 +225,8 @@ public sealed class LevelRun : IFrameHook
                 bool hurt = (lastHealth >= 0 && hero.Health < lastHealth) || (lastState != Player.STATE.NORMAL && hero.currentState == Player.STATE.NORMAL);
                 if (hurt && fight != null) fightHurts++;
                 if (hurt && fight == null && hadFlower && stopAtDeath) { End = RunEnd.Died; return; }
+                // Without the fire power nor coins for a shot the fight is lost; the search tries another way there.
+                if (fight != null && stopAtDeath && hero.currentState != Player.STATE.FLOWER && GameManager._gotCoin < hero.ShootPrice) { End = RunEnd.Died; return; }
                 lastHealth = hero.Health;
                 lastState = hero.currentState;
             }
@@ -275,8 +290,7 @@ public sealed class LevelRun : IFrameHook
             session.Runtime.AddHook(run);
             session.Start();
             while (run.End == null && session.Step()) { }
-            var end = run.End ?? RunEnd.FrameLimit;
-            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying, run.bossDamage);
+            return run.Result();
         }
         finally
         {

@@ -45,7 +45,11 @@ public static class Replays
         var sw = Stopwatch.StartNew();
         var solver = new Solver(level, MaxFrames, log);
         bool boss = IsBossLevel(root, level);
-        if (boss) solver.FireThroughout(12);
+        if (boss)
+        {
+            solver.FireThroughout(12);
+            if (FightStart(root, level) is float x) solver.FightFrom(x);
+        }
         var found = solver.Solve(Budget);
         if (found == null)
         {
