@@ -5,12 +5,18 @@ namespace Pipkin.Game;
 // The on-screen buttons, and the keys and gamepad that drive the same operations.
 public sealed partial class UIManager
 {
-    public void MoveLeft() { if (IsPlaying) ActivePlayer?.MoveLeft(); }
-    public void MoveRight() { if (IsPlaying) ActivePlayer?.MoveRight(); }
-    public void Stop() => ActivePlayer?.Stop();
-    public void StartJump() { if (IsPlaying) ActivePlayer?.StartJump(); }
-    public void StartShoot() { if (IsPlaying) ActivePlayer?.StartShoot(); }
-    public void StopShoot() => ActivePlayer?.StopShoot();
+    // Through the hero's one way in, as the keys go, so that the ghost run keeps the buttons' presses too.
+    public void MoveLeft() { if (IsPlaying) Hero(GameControl.Left, true); }
+    public void MoveRight() { if (IsPlaying) Hero(GameControl.Right, true); }
+    public void Stop() => Hero(GameControl.Right, false);
+    public void StartJump() { if (IsPlaying) Hero(GameControl.Jump, true); }
+    public void StartShoot() { if (IsPlaying) Hero(GameControl.Fire, true); }
+    public void StopShoot() => Hero(GameControl.Fire, false);
+
+    void Hero(GameControl control, bool down)
+    {
+        if (ActivePlayer is { } hero) HeroControls.Press(Rt, hero, control, down);
+    }
 
     public void PressLeft(bool pressed) => Look(LeftBtn, pressed ? LeftBtnPressed : LeftBtnUnPressed);
     public void PressRight(bool pressed) => Look(RightBtn, pressed ? RightBtnPressed : RightBtnUnPressed);
