@@ -41,11 +41,13 @@ public sealed partial class UIManager
         {
             case GameControl.Pause:
                 PressPause(down);
-                // The key that closed a panel this frame does not pause again.
-                if (down && !Stack.ChangedThisFrame)
+                // The key that closed a panel (or an advert over one) this frame does not pause again, nor
+                // does one pressed while a panel is open over the level (Esc there is that panel's back); the
+                // pause menu and its settings resume, a page opened over them only closes (by its back key).
+                if (down && !Stack.ChangedThisFrame && !Rt.Ui.BackClickedThisFrame)
                 {
-                    if (IsPlaying) Pause();
-                    else if (IsPaused) Resume();
+                    if (IsPlaying && Stack.Count == 0) Pause();
+                    else if (IsPaused && (Stack.Top == pausePanel || Stack.Top == settingPanel)) Resume();
                 }
                 return true;
             case GameControl.Shop:
