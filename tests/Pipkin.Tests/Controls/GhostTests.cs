@@ -401,6 +401,15 @@ public class GhostTests
         Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
         page.ghostButton.onClick.Invoke();
         Assert.Equal(("GHOST RUN: OFF", 0), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+
+        // Keys only (a pad's D-pad and A go the same way): down to the bottom row, along it, accept.
+        PanelStack.Of(s.Rt).Open(page.panel!);
+        s.Run(1);
+        for (int i = 0; i < 20 && s.Rt.Ui.Selected?.Name is not ("Reset" or "Speedrun" or "Ghost" or "Back"); i++) s.Tap(InputKey.Down);
+        for (int i = 0; i < 4 && s.Rt.Ui.Selected?.Name != "Ghost"; i++) s.Tap(InputKey.Right);
+        Assert.Equal("Ghost", s.Rt.Ui.Selected?.Name);
+        s.Tap(InputKey.Confirm);
+        Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
     }
 
     [Fact]
