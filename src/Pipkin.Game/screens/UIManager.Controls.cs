@@ -33,7 +33,8 @@ public sealed partial class UIManager
     /// <summary>
     /// A control from the keyboard, gamepad or a script. Pause and shop are the screen's; the hero's
     /// presses are dropped unless the level is being played (releases always pass, so nothing sticks).
-    /// Answers true when the screen used the control and the hero must not get it.
+    /// Answers true when the screen used the control and the hero must not get it, as when a panel
+    /// opened or closed in this frame.
     /// </summary>
     public bool HandleControl(GameControl control, bool down)
     {
@@ -63,7 +64,8 @@ public sealed partial class UIManager
             case GameControl.Jump: PressJump(down); break;
             case GameControl.Fire: PressSword(down); break;
         }
-        return down && !IsPlaying;
+        // A press that a panel took this frame (A on Resume is accept and jump) does not reach the hero either.
+        return down && (!IsPlaying || Stack.ChangedThisFrame);
     }
 
     bool touchShown;

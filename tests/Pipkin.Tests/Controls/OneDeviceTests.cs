@@ -26,9 +26,9 @@ public class OneDeviceTests
         World(Runtime rt, IDisposable owner, HomeFixture? home, ScreenScene? game) { Rt = rt; this.owner = owner; Home = home; Game = game; }
 
         /// <summary>The home screen with the first-run wheel already taken away.</summary>
-        public static World OfHome(AdMode ads)
+        public static World OfHome(AdMode ads, Action? prepare)
         {
-            var f = new HomeFixture(ads: ads);
+            var f = new HomeFixture(prepare, ads: ads);
             f.OpenHome();
             f.Seconds(0.5f);
             f.Home.CloseSpin();
@@ -177,6 +177,9 @@ public class OneDeviceTests
             Root: w => TopOf(w.Rt.Scene.FindObjectsOfType<Button>().Single(b => b.Name == "Play").Transform), Left: w => HomeFixture.IsOpen(w.H.levelPanel)),
         // Locked levels take no focus; the page arrows are PgUp / PgDn and LB / RB; the home button is the back key.
         new("level select", true, w => w.H.ShowLevelPanel(), Exit: "BackToHome", Keyless: [.. LockedLevels, "NextPanel", "BackToHome"]),
+        // With the first 20 levels open, the page's twenty take the focus.
+        new("level select, a page open", true, w => w.H.ShowLevelPanel(), Exit: "BackToHome", Keyless: ["NextPanel", "BackToHome"],
+            Prepare: () => PrefKeys.Level.Set(20)),
         new("shop", true, w => w.H.OpenShop()),
         new("settings", true, w => w.H.OpenSetting()),
         new("controls page", true, w => { w.H.OpenSetting(); w.Run(1); Controls(w, w.H.settingPanel!.GetComponent<UiPanel>()!); }, Exit: "Back"),
@@ -248,7 +251,7 @@ public class OneDeviceTests
     public void Every_panel_can_be_driven_and_left_with_one_device_alone(string panel, Device device)
     {
         var c = Cases.Single(x => x.Name == panel);
-        using var w = c.Home ? World.OfHome(c.Ads) : World.OfLevel(c.Ads, c.Level, c.Prepare);
+        using var w = c.Home ? World.OfHome(c.Ads, c.Prepare) : World.OfLevel(c.Ads, c.Level, c.Prepare);
         c.Open(w);
         w.Run(3);
         var root = RootOf(w, c);
@@ -284,5 +287,22 @@ public class OneDeviceTests
         ui.Selected = exit;
         Press(w, device, InputKey.Confirm);
         Assert.True(HasLeft(w, c, root, scene), $"{panel}: accept on {c.Exit} did not leave it");
+    }
+
+    [Fact]
+    public void Pressing_a_on_resume_does_not_also_make_the_hero_jump()
+    {
+        using var w = World.OfLevel(AdMode.Never, 1, null);
+        w.Run(60);
+        var body = w.Game!.Hero.GetComponent<CharacterController2D>()!;
+        Assert.True(body.State.IsGrounded);
+        w.Ui.Pause();
+        w.Run(2);
+        Assert.Equal("Resume", w.Rt.Ui.Selected!.Name);
+        Press(w, Device.Gamepad, InputKey.Confirm);   // accept and jump
+        Assert.True(w.Ui.IsPlaying);
+        w.Run(5);
+        Assert.True(body.State.IsGrounded);
+        Assert.True(body.Velocity.y <= 0.01f);
     }
 }
