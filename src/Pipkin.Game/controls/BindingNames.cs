@@ -27,6 +27,8 @@ public static class BindingNames
         (BindDevice.Key, "Up") => "UP ARROW",
         (BindDevice.Key, "Down") => "DOWN ARROW",
         (BindDevice.Key, ['D', >= '0' and <= '9']) => name[1..],
+        (BindDevice.Key, _) when name.StartsWith("NumPad", StringComparison.Ordinal) => "NUM " + name[6..],
+        (BindDevice.Key, _) when name.StartsWith("Oem", StringComparison.Ordinal) && name.Length > 3 => Words(name[3..]),
         (BindDevice.Pad, "LeftShoulder") => "LB",
         (BindDevice.Pad, "RightShoulder") => "RB",
         (BindDevice.Pad, "LeftTrigger") => "LT",
@@ -36,6 +38,71 @@ public static class BindingNames
         (BindDevice.Pad, _) when name.StartsWith("RightThumbstick", StringComparison.Ordinal) => "RIGHT STICK " + Words(name[15..]),
         _ => Words(name),
     };
+
+    /// <summary>
+    /// The short label a key cap carries: the letter, digit or sign itself, or a keyboard's usual
+    /// abbreviation; a long name the cap has no abbreviation for keeps its first letters.
+    /// </summary>
+    public static string Cap(string key) => key switch
+    {
+        [_] => key,
+        ['D', >= '0' and <= '9'] => key[1..],
+        ['F', >= '1' and <= '9', ..] when key.Length <= 3 => key,
+        "Escape" => "ESC",
+        "Enter" => "ENTER",
+        "Space" => "SPACE",
+        "Back" => "BKSP",
+        "Tab" => "TAB",
+        "CapsLock" => "CAPS",
+        "LeftShift" or "RightShift" => "SHIFT",
+        "LeftControl" or "RightControl" => "CTRL",
+        "LeftAlt" or "RightAlt" => "ALT",
+        "LeftWindows" or "RightWindows" => "WIN",
+        "Apps" => "MENU",
+        "PageUp" => "PG UP",
+        "PageDown" => "PG DN",
+        "Home" => "HOME",
+        "End" => "END",
+        "Insert" => "INS",
+        "Delete" => "DEL",
+        "PrintScreen" or "Print" => "PRT",
+        "Scroll" => "SCRL",
+        "NumLock" => "NUM",
+        "Pause" => "PAUSE",
+        "Multiply" => "*",
+        "Add" => "+",
+        "Subtract" => "-",
+        "Divide" => "/",
+        "Decimal" => ".",
+        "Separator" => ",",
+        "OemSemicolon" => ";",
+        "OemPlus" => "=",
+        "OemComma" => ",",
+        "OemMinus" => "-",
+        "OemPeriod" => ".",
+        "OemQuestion" => "/",
+        "OemTilde" => "`",
+        "OemOpenBrackets" => "[",
+        "OemCloseBrackets" => "]",
+        "OemPipe" or "OemBackslash" => "\\",
+        "OemQuotes" => "'",
+        "VolumeMute" => "MUTE",
+        "VolumeDown" => "VOL-",
+        "VolumeUp" => "VOL+",
+        "MediaNextTrack" => "NEXT",
+        "MediaPreviousTrack" => "PREV",
+        "MediaStop" => "STOP",
+        "MediaPlayPause" or "Play" => "PLAY",
+        _ when key.StartsWith("NumPad", StringComparison.Ordinal) && key.Length == 7 => key[6..],
+        _ => Short(key),
+    };
+
+    /// <summary>The name itself when it has five letters at most, else its first four.</summary>
+    static string Short(string key)
+    {
+        var w = Words(key).Replace(" ", "");
+        return w.Length <= 5 ? w : w[..4];
+    }
 
     /// <summary>Every name of an action on a device, joined; "NONE" when it has none.</summary>
     public static string List(IReadOnlyList<string> names, BindDevice device)

@@ -7,16 +7,19 @@ namespace Pipkin.Game;
 /// action with its keys and its gamepad buttons. Choosing a row's key or button box waits for the next
 /// key or button pressed and binds it (a conflict is swapped, a key the window keeps is refused; the
 /// line above the rows says which); a click anywhere or five seconds without a press gives up. Below:
-/// reset to the defaults, the speedrun timer switch, and back. Every change is stored at once.
+/// reset to the defaults, the speedrun timer and ghost run switches, and back. Every change is stored at once.
 /// </summary>
 public sealed class ControlsPage : Behaviour
 {
     public const float ListenSeconds = 5;
     public static readonly Vec2 Size = new(1600, 1000);
+    /// <summary>A row's keyboard box and gamepad box; their pictures shrink together when a long list would not fit.</summary>
+    public static readonly Vec2 KeyBox = new(600, 54), PadBox = new(480, 54);
+    const float BoxMargin = 16, PictureGap = 8, ItemGap = 20;
 
     public UiPanel? panel;
     public Text? status;
-    public Button? speedrunButton;
+    public Button? speedrunButton, ghostButton;
     public readonly Button?[] keyButtons = new Button?[Bindings.Count], padButtons = new Button?[Bindings.Count];
 
     BindAction listenAction;
@@ -41,15 +44,16 @@ public sealed class ControlsPage : Behaviour
             float y = 295 - i * 60;
             var label = UiKit.Label(body, "Label" + action, BindingNames.Action(action), new Vec2(-590, y), 34, "font", 360);
             label.alignment = TextAnchor.MiddleLeft;
-            page.keyButtons[i] = UiKit.Button(rt, body, "Keys" + action, " ", new Vec2(-40, y), new Vec2(640, 54),
+            page.keyButtons[i] = UiKit.Button(rt, body, "Keys" + action, "", new Vec2(-60, y), KeyBox,
                 () => page.StartListening(action, BindDevice.Key), UiKit.Style.Blue);
-            page.padButtons[i] = UiKit.Button(rt, body, "Pad" + action, " ", new Vec2(520, y), new Vec2(440, 54),
+            page.padButtons[i] = UiKit.Button(rt, body, "Pad" + action, "", new Vec2(510, y), PadBox,
                 () => page.StartListening(action, BindDevice.Pad), UiKit.Style.Blue);
         }
         panel.firstFocus = page.keyButtons[0];
-        UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-480, -440), new Vec2(380, 80), page.ResetDefaults, UiKit.Style.Red);
-        page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(0, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
-        UiKit.Button(rt, body, "Back", "BACK", new Vec2(480, -440), new Vec2(380, 80), onClose, UiKit.Style.Green);
+        UiKit.Button(rt, body, "Reset", "RESET", new Vec2(-620, -440), new Vec2(280, 80), page.ResetDefaults, UiKit.Style.Red);
+        page.speedrunButton = UiKit.Button(rt, body, "Speedrun", " ", new Vec2(-220, -440), new Vec2(480, 80), page.ToggleSpeedrun, UiKit.Style.Green, "ui/icon_clock");
+        page.ghostButton = UiKit.Button(rt, body, "Ghost", " ", new Vec2(250, -440), new Vec2(420, 80), page.ToggleGhost, UiKit.Style.Green, "ui/icon_replay");
+        UiKit.Button(rt, body, "Back", "BACK", new Vec2(620, -440), new Vec2(280, 80), onClose, UiKit.Style.Green);
         page.Refresh();
         return page;
     }
@@ -75,6 +79,13 @@ public sealed class ControlsPage : Behaviour
     public void ToggleSpeedrun()
     {
         ControlPrefs.SpeedrunTimer.Set(ControlPrefs.SpeedrunTimer.Get() == 1 ? 0 : 1);
+        Refresh();
+    }
+
+    /// <summary>The best run of a cleared level shown as a ghost of the hero when the level is played again.</summary>
+    public void ToggleGhost()
+    {
+        ControlPrefs.GhostShow.Set(ControlPrefs.GhostShow.Get() == 1 ? 0 : 1);
         Refresh();
     }
 
@@ -132,10 +143,75 @@ public sealed class ControlsPage : Behaviour
         var b = rt.Bindings;
         for (int i = 0; i < Bindings.Count; i++)
         {
-            SetLabel(keyButtons[i], BindingNames.List(b.Of((BindAction)i, BindDevice.Key), BindDevice.Key));
-            SetLabel(padButtons[i], BindingNames.List(b.Of((BindAction)i, BindDevice.Pad), BindDevice.Pad));
+            ShowPictures(rt, keyButtons[i], b.Of((BindAction)i, BindDevice.Key), BindDevice.Key);
+            ShowPictures(rt, padButtons[i], b.Of((BindAction)i, BindDevice.Pad), BindDevice.Pad);
         }
         SetLabel(speedrunButton, "SPEEDRUN TIMER: " + (ControlPrefs.SpeedrunTimer.Get() == 1 ? "ON" : "OFF"));
+        SetLabel(ghostButton, "GHOST RUN: " + (ControlPrefs.GhostShow.Get() == 1 ? "ON" : "OFF"));
+    }
+
+    /// <summary>The pictures a box shows now, left to right.</summary>
+    public IReadOnlyList<BindingGlyph> Pictures(BindAction action, BindDevice device) =>
+        shown.TryGetValue((action, device), out var list) ? list : Array.Empty<BindingGlyph>();
+
+    readonly Dictionary<(BindAction, BindDevice), BindingGlyph[]> shown = new();
+
+    /// <summary>
+    /// Lays a box's names out as pictures in a centred strip, each followed by its name when the picture
+    /// does not say it; "NONE" when the action has none on that device. A strip too long for the box is
+    /// scaled down to fit.
+    /// </summary>
+    void ShowPictures(Runtime rt, Button? box, IReadOnlyList<string> names, BindDevice device)
+    {
+        if (box == null) return;
+        if (box.Transform.Find("Pictures") is { } old) GameObject.DestroyImmediate(old.GameObject);
+        var strip = UiKit.Place(box.Transform, "Pictures", Vec2.Zero, Vec2.Zero).Transform;
+        var glyphs = new BindingGlyph[names.Count];
+        for (int i = 0; i < names.Count; i++) glyphs[i] = BindingGlyphs.Of(rt, device, names[i]);
+        shown[(ActionOf(box), device)] = glyphs;
+        if (glyphs.Length == 0)
+        {
+            UiKit.Label(strip, "None", "NONE", Vec2.Zero, BindingGlyphs.CaptionFontSize, "font", 200);
+            return;
+        }
+        var captionWidths = new float[glyphs.Length];
+        float total = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            if (glyphs[i].Caption is { } c) captionWidths[i] = BindingGlyphs.FontPixels(rt, c) * BindingGlyphs.CaptionUnit;
+            total += glyphs[i].Width + (captionWidths[i] > 0 ? PictureGap + captionWidths[i] : 0) + (i > 0 ? ItemGap : 0);
+        }
+        float x = -total / 2;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = glyphs[i];
+            if (i > 0) x += ItemGap;
+            var pic = UiKit.Image(rt, strip, "Picture" + i, g.Sprite, new Vec2(x + g.Width / 2, 0), new Vec2(g.Width, BindingGlyphs.Height));
+            if (g.IsCap)
+            {
+                pic.type = ImageType.Sliced;
+                UiKit.Label(pic.Transform, "Cap", g.CapLabel!, Vec2.Zero, BindingGlyphs.CapFontSize, "font", g.Width);
+            }
+            else pic.preserveAspect = true;
+            x += g.Width;
+            if (captionWidths[i] > 0)
+            {
+                // The width is reckoned at the widest the host draws; a little more, so rounding never wraps the name.
+                float room = captionWidths[i] + 6;
+                var caption = UiKit.Label(strip, "Caption" + i, g.Caption!, new Vec2(x + PictureGap + room / 2, 0), BindingGlyphs.CaptionFontSize, "font", room);
+                caption.alignment = TextAnchor.MiddleLeft;
+                x += PictureGap + captionWidths[i];
+            }
+        }
+        var r = box.GetComponent<UiRect>()!;
+        float fit = (r.sizeDelta.x - 2 * BoxMargin) / total;
+        if (fit < 1) strip.LocalScale = new Vec3(fit, fit, 1);
+    }
+
+    BindAction ActionOf(Button box)
+    {
+        int i = Array.IndexOf(keyButtons, box);
+        return (BindAction)(i >= 0 ? i : Array.IndexOf(padButtons, box));
     }
 
     void Say(string text) { if (status != null) status.text = text; }

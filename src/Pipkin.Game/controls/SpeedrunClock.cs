@@ -19,6 +19,8 @@ public sealed class SpeedrunClock : Behaviour
 
     /// <summary>The time of the run that cleared the level, in milliseconds, once recorded.</summary>
     public int? RunMs { get; private set; }
+    /// <summary>True once the recorded run became the level's best time.</summary>
+    public bool IsNewBest { get; private set; }
 
     /// <summary>Puts the plate beside the level-clear panel and the clock on the game screen's object.</summary>
     public static SpeedrunClock Build(Runtime rt, UIManager ui, UiPanel levelClear)
@@ -66,6 +68,7 @@ public sealed class SpeedrunClock : Behaviour
         bool better = !best.Has() || ms < best.Get();
         int was = best.Get();
         if (better) best.Set(ms);
+        IsNewBest = better;
         if (ControlPrefs.SpeedrunTimer.Get() != 1 || plate == null) return;
         plate.SetActive(true);
         if (timeText != null) timeText.text = Format(ms);

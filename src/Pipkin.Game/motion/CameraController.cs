@@ -11,7 +11,10 @@ public class CameraController : Behaviour
     const float MinX = 15.5f;
     const float BoundsHeight = 25f;
 
-    public static CameraController? Instance { get; private set; }
+    // Per thread, like the runtime: a ghost run's level on its own thread has a camera of its own.
+    [ThreadStatic] static CameraController? instance;
+
+    public static CameraController? Instance { get => instance; private set => instance = value; }
 
     /// <summary>Smoothing time of the follow, in seconds.</summary>
     public float CameraSpeed = .3f;

@@ -221,6 +221,7 @@ public static class GameScreenLayout
         p.firstFocus = next;
         ui.levelClearPanel = p;
         SpeedrunClock.Build(rt, ui, p);
+        GhostView.Build(ui.GameObject.AddComponent<GhostRecorder>());
     }
 
     static void Error(Runtime rt, UIManager ui, Canvas canvas)

@@ -28,6 +28,11 @@ public class ControlsPageTests
 
     static string Label(Button? b) => UiKit.LabelOf(b!)!.text;
 
+    /// <summary>A box's pictures as text: a cap as [LABEL], a picture of its own as &lt;sprite&gt;, each followed by the name written beside it.</summary>
+    static string Shown(ControlsPage page, BindAction action, BindDevice device) =>
+        string.Join(" ", page.Pictures(action, device).Select(g =>
+            (g.IsCap ? "[" + g.CapLabel + "]" : "<" + g.Sprite["glyphs/".Length..] + ">") + (g.Caption != null ? " " + g.Caption : "")));
+
     [Fact]
     public void Choosing_a_box_by_keyboard_then_pressing_a_key_binds_it_swaps_the_conflict_and_stores_the_table()
     {
@@ -42,8 +47,8 @@ public class ControlsPageTests
         rt.Bindings.Hear(BindDevice.Key, "X");
         s.Run(1);
         Assert.Null(rt.Bindings.Listening);
-        Assert.Equal("X", Label(page.keyButtons[(int)BindAction.Jump]));
-        Assert.Equal("LEFT CTRL", Label(page.keyButtons[(int)BindAction.Fire]));
+        Assert.Equal("[X]", Shown(page, BindAction.Jump, BindDevice.Key));
+        Assert.Equal("[CTRL] LEFT CTRL", Shown(page, BindAction.Fire, BindDevice.Key));
         Assert.Equal("X WAS FIRE: FIRE NOW HAS LEFT CTRL", page.status.text);
         Assert.Equal("X | A", rt.Prefs.GetString("bind.jump"));
         Assert.Equal("LeftControl | X", rt.Prefs.GetString("bind.fire"));
@@ -51,11 +56,11 @@ public class ControlsPageTests
         page.StartListening(BindAction.Pause, BindDevice.Key);
         rt.Bindings.Hear(BindDevice.Key, "F11");
         s.Run(1);
-        Assert.Equal("ESC / P", Label(page.keyButtons[(int)BindAction.Pause]));
+        Assert.Equal("[ESC] [P]", Shown(page, BindAction.Pause, BindDevice.Key));
         Assert.Contains("KEPT FOR THE WINDOW", page.status.text);
         // Reset brings the defaults back and removes what was stored.
         page.ResetDefaults();
-        Assert.Equal("SPACE / UP ARROW / W / Z", Label(page.keyButtons[(int)BindAction.Jump]));
+        Assert.Equal("[SPACE] <key_Up> UP ARROW [W] [Z]", Shown(page, BindAction.Jump, BindDevice.Key));
         Assert.False(rt.Prefs.HasKey("bind.jump"));
         // Back (Esc / B) closes the page and gives the focus back to the settings' button.
         s.Tap(InputKey.Back);
@@ -77,7 +82,7 @@ public class ControlsPageTests
         s.Seconds(0.3f);
         Assert.Null(rt.Bindings.Listening);
         Assert.Equal("NOTHING CHANGED", page.status!.text);
-        Assert.Equal("X", Label(page.padButtons[(int)BindAction.Fire]));
+        Assert.Equal("<pad_X>", Shown(page, BindAction.Fire, BindDevice.Pad));
 
         page.StartListening(BindAction.Fire, BindDevice.Pad);
         s.Run(1);

@@ -18,10 +18,9 @@ public class LevelReplayTests
 
     /// <summary>
     /// Levels the level player has not yet found a script for (content/replays/README.md says how far
-    /// it got): they pass the level checker, but no replay proves them yet. The boss levels (15, 30, 45,
-    /// 55, 60, 75, 80) are among them: the search does not win a boss fight yet.
+    /// it got): they pass the level checker, but no replay proves them yet.
     /// </summary>
-    static readonly int[] NotYetSolved = { 15, 30, 45, 55, 60, 75, 80 };
+    static readonly int[] NotYetSolved = Array.Empty<int>();
 
     /// <summary>Bosses end boss levels; until the boss spawner's template makes one, such a level cannot be finished.</summary>
     static bool BossesInLevel(int level)
@@ -47,6 +46,8 @@ public class LevelReplayTests
         Assert.True(r.Cleared, $"level {level}: the replay ends {r.End} at frame {r.EndFrame} with the hero at x {r.LastX:F1} (furthest {r.MaxX:F1}); "
             + $"find a new one: dotnet run --project tools/LevelTools -- replays {level}");
         Assert.Equal(0, r.Deaths);
+        // A boss level is finished by its boss's defeat, nothing else.
+        if (Replays.IsBossLevel(Root, level)) Assert.True(r.BossSeen && !r.BossAlive, $"level {level}: the replay finishes the level with the boss {(r.BossSeen ? "alive" : "never there")}");
         Assert.InRange(r.TimeUsed, 0.1f, r.TimeLimit);
         Assert.Equal(LevelTimes.Parse(File.ReadAllText(Path.Combine(ShippedLevels.MapsDir, "LevelTimes.txt")), "t").For(level), r.TimeLimit);
 

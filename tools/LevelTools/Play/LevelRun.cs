@@ -30,6 +30,15 @@ public enum RunEnd { Cleared, Died, OutOfTime, Stuck, FrameLimit }
 /// <remarks><see cref="MaxX"/> is the furthest x the living hero got to.</remarks>
 public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX, float TimeUsed, float TimeLimit, int Coins, int Deaths, int FirstPlayingFrame, int BossDamage = 0)
 {
+    /// <summary>The frame a boss fight took over the controls (-1: none), and the presses of the whole run when one did.</summary>
+    public int FightFrame { get; init; } = -1;
+    public IReadOnlyList<Press>? AllPresses { get; init; }
+    /// <summary>Times the hero was hurt after the fight began.</summary>
+    public int FightHurts { get; init; }
+    /// <summary>Whether the level had a boss, and whether one was still alive when the run ended.</summary>
+    public bool BossSeen { get; init; }
+    public bool BossAlive { get; init; }
+
     public bool Cleared => End == RunEnd.Cleared;
 }
 
@@ -53,6 +62,14 @@ public sealed class LevelRun : IFrameHook
     int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
     bool wasDead;
     int bossDamage;
+    // A boss fight that takes over the controls once the hero gets to FightX.
+    Func<BossFight>? makeFight;
+    float fightX;
+    BossFight? fight;
+    int fightFrame = -1, fightHurts, lastHealth;
+    bool bossAlive, bossSeen;
+    bool hadFlower;
+    Player.STATE lastState;
 
     LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
     {
@@ -69,11 +86,28 @@ public sealed class LevelRun : IFrameHook
         firstPlaying = startCoins = -1;
         wasDead = false;
         bossDamage = 0;
+        fight = null;
+        fightFrame = -1;
+        fightHurts = 0;
+        hadFlower = false;
+        lastHealth = -1;
+        lastState = Player.STATE.NORMAL;
+        bossAlive = bossSeen = false;
         End = null;
         TimeUsed = TimeLimit = 0;
     }
 
-    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage);
+    RunResult Result() => new(End ?? RunEnd.FrameLimit, frame, maxX, lastX, TimeUsed, TimeLimit, Coins, deaths, firstPlaying, bossDamage)
+    {
+        FightFrame = fightFrame,
+        FightHurts = fightHurts,
+        BossSeen = bossSeen,
+        BossAlive = bossAlive,
+        AllPresses = fight == null ? null : presses!.Where(p => p.Frame < fightFrame).Concat(fight.Presses).ToList(),
+    };
+
+    /// <summary>From the first frame the hero is at or past <paramref name="x"/>, a new fight from <paramref name="make"/> plays instead of the presses.</summary>
+    public void FightFrom(float x, Func<BossFight>? make) { fightX = x; makeFight = make; }
 
     /// <summary>
     /// Plays one level again and again in one runtime, each run from a clean start: every object
@@ -104,7 +138,7 @@ public sealed class LevelRun : IFrameHook
             queriesStartInColliders = physics.QueriesStartInColliders;
         }
 
-        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames)
+        public RunResult Play(IReadOnlyList<Press> presses, int maxFrames, float fightX = 0, Func<BossFight>? fight = null)
         {
             var rt = session.Runtime;
             rt.MakeCurrent();
@@ -116,6 +150,7 @@ public sealed class LevelRun : IFrameHook
             rt.Physics.QueriesStartInColliders = queriesStartInColliders;
             GameManager.ResetProcessState();
             hook.Reset(presses);
+            hook.FightFrom(fightX, fight);
             rt.Scenes.LoadNow(GameScenes.First);
             GameScenes.OpenLevel(rt, level);
             while (hook.End == null && hook.frame < maxFrames) rt.Tick();
@@ -139,11 +174,18 @@ public sealed class LevelRun : IFrameHook
     {
         frame++;
         if (presses == null) return;
+        if (fight == null && makeFight != null && HeroControls.ActiveHero(rt) is { IsDead: false } h && h.Transform.Position.x >= fightX)
+        {
+            fight = makeFight();
+            fightFrame = frame;
+        }
+        if (fight != null) { fight.Step(rt, frame); return; }
         while (next < presses.Count && presses[next].Frame <= frame)
         {
             var p = presses[next++];
             HeroControls.Press(rt, p.Control, p.Down);
-            lastPress = frame;
+            // Shots fired all along (a boss level's) are no new move: a hero who stops getting further is stuck all the same.
+            if (p.Control != GameControl.Fire) lastPress = frame;
         }
     }
 
@@ -156,6 +198,7 @@ public sealed class LevelRun : IFrameHook
         if (startCoins < 0) startCoins = GameManager._gotCoin;
         if (ui.IsLevelFinished && !GameManager.isGameOver)
         {
+            bossAlive = rt.Scene.FindObjectsOfType<Health>().Any(h => h.isBoss && !h.IsDead);
             TimeUsed = ui.timeMax - ui.currentTimer;
             End = RunEnd.Cleared;
             return;
@@ -171,7 +214,22 @@ public sealed class LevelRun : IFrameHook
             // Hurting a boss is getting somewhere too.
             if ((frame & 3) == 0)
                 foreach (var h in rt.Scene.FindObjectsOfType<Health>())
+                {
+                    if (h.isBoss) bossSeen = true;
                     if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
+                }
+            if (makeFight != null && !hero.IsDead)
+            {
+                // In a boss level the fire power is what wins: losing it on the way counts as a death to the search.
+                if (hero.currentState == Player.STATE.FLOWER) hadFlower = true;
+                bool hurt = (lastHealth >= 0 && hero.Health < lastHealth) || (lastState != Player.STATE.NORMAL && hero.currentState == Player.STATE.NORMAL);
+                if (hurt && fight != null) fightHurts++;
+                if (hurt && fight == null && hadFlower && stopAtDeath) { End = RunEnd.Died; return; }
+                // Without the fire power nor coins for a shot the fight is lost; the search tries another way there.
+                if (fight != null && stopAtDeath && hero.currentState != Player.STATE.FLOWER && GameManager._gotCoin < hero.ShootPrice) { End = RunEnd.Died; return; }
+                lastHealth = hero.Health;
+                lastState = hero.currentState;
+            }
             if (hero.IsDead && !wasDead) { deaths++; if (stopAtDeath) { End = RunEnd.Died; return; } }
             wasDead = hero.IsDead;
         }
@@ -180,7 +238,8 @@ public sealed class LevelRun : IFrameHook
             End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
             return;
         }
-        if (firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+        // A fight may stand its ground for long; the clock ends it.
+        if (fight == null && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
             End = RunEnd.Stuck;
     }
 
@@ -231,8 +290,7 @@ public sealed class LevelRun : IFrameHook
             session.Runtime.AddHook(run);
             session.Start();
             while (run.End == null && session.Step()) { }
-            var end = run.End ?? RunEnd.FrameLimit;
-            return new RunResult(end, run.frame, run.maxX, run.lastX, run.TimeUsed, run.TimeLimit, run.Coins, run.deaths, run.firstPlaying, run.bossDamage);
+            return run.Result();
         }
         finally
         {

@@ -45,7 +45,11 @@ public static class Replays
         var sw = Stopwatch.StartNew();
         var solver = new Solver(level, MaxFrames, log);
         bool boss = IsBossLevel(root, level);
-        if (boss) solver.FireThroughout(12);
+        if (boss)
+        {
+            solver.FireThroughout(12);
+            if (FightStart(root, level) is float x) solver.FightFrom(x);
+        }
         var found = solver.Solve(Budget);
         if (found == null)
         {
@@ -151,6 +155,25 @@ public static class Replays
         foreach (var r in list) sb.Append("<!-- ").Append(r.Wire()).Append(" -->\n");
         return sb.ToString();
     }
+
+    /// <summary>
+    /// Where a boss level's fight begins: a few cells short of the arena's entry wall (the first wall to the left
+    /// of the boss spawner, on its row), past the fire flowers that lie before it; null for a level without a boss.
+    /// </summary>
+    public static float? FightStart(string root, int level)
+    {
+        string map = Path.Combine(root, "content", "StreamingAssets", $"Level{LevelLoader.FileNumber(level)}.tmx");
+        if (!File.Exists(map)) return null;
+        const int bossSpawner = 60, wall = 7;
+        var tiles = TmxReader.Parse(File.ReadAllText(map)).map?.Tiles;
+        if (tiles == null || !tiles.Any(t => t.Id == bossSpawner)) return null;
+        var spawner = tiles.First(t => t.Id == bossSpawner);
+        int entry = tiles.Where(t => t.Id == wall && t.Y == spawner.Y && t.X < spawner.X).Select(t => t.X).DefaultIfEmpty(spawner.X - 20).Max();
+        return entry - FightLead;
+    }
+
+    /// <summary>Cells before the arena's entry wall where the fight takes over.</summary>
+    public const float FightLead = 7;
 
     /// <summary>Levels whose map has a boss spawner instead of a castle gate.</summary>
     public static bool IsBossLevel(string root, int level)

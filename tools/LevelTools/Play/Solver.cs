@@ -57,6 +57,14 @@ public sealed class Solver
 
     LevelRun.Runner? runner;
     bool fresh;
+    float? fightX;
+    readonly HashSet<string> fought = new();
+
+    /// <summary>
+    /// Makes every run hand the controls to a <see cref="BossFight"/> once the hero gets to <paramref name="x"/>
+    /// (a boss level): the search finds the way there, and each new way there is fought in every style.
+    /// </summary>
+    public void FightFrom(float x) => fightX = x;
 
     /// <summary>A run in the reused runtime while searching fast, or in a fresh session as a replay plays.</summary>
     RunResult Run(List<Press> searched)
@@ -75,10 +83,37 @@ public sealed class Solver
         else
         {
             runner ??= new LevelRun.Runner(level);
-            r = runner.Play(presses, maxFrames);
+            if (fightX is float x)
+            {
+                r = runner.Play(presses, maxFrames, x, () => new BossFight(BossFight.Styles[0]));
+                if (r.FightFrame > 0 && !r.Cleared) r = FightInStyles(presses, r, x);
+            }
+            else r = runner.Play(presses, maxFrames);
         }
-        if (r.MaxX > BestX) { BestX = r.MaxX; BestPresses = presses; }
+        if (r.MaxX > BestX || (r.MaxX >= BestX - 1 && r.BossDamage > bestDamage)) { BestX = Math.Max(BestX, r.MaxX); bestDamage = r.BossDamage; BestPresses = r.AllPresses?.ToList() ?? presses; }
         return r;
+    }
+
+    int bestDamage;
+
+    /// <summary>The same way to the arena fought in the other styles: the first that wins, else the one that hurt the boss most.</summary>
+    RunResult FightInStyles(List<Press> presses, RunResult first, float x)
+    {
+        string key = string.Join(';', presses.Where(p => p.Frame < first.FightFrame).Select(p => $"{p.Frame}{(int)p.Control}{(p.Down ? 1 : 0)}"));
+        if (!fought.Add(key)) return first;
+        var best = first;
+        foreach (var style in BossFight.Styles.Skip(1))
+        {
+            runs++;
+            var r = runner!.Play(presses, maxFrames, x, () => new BossFight(style));
+            if (r.Cleared && r.Deaths == 0)
+            {
+                log?.WriteLine($"level {level}: the boss falls at frame {r.EndFrame} fought from frame {r.FightFrame} ({style}, hurt {r.FightHurts} times)");
+                return r;
+            }
+            if (r.BossDamage > best.BossDamage) best = r;
+        }
+        return best;
     }
 
     /// <summary>Searches until a script clears the level or the budget of runs is spent; null when none was found.</summary>
@@ -93,11 +128,25 @@ public sealed class Solver
         finally { runner?.Dispose(); runner = null; }
         fresh = true;
         if (found == null) return null;
-        var check = Run(found.Value.presses);
-        if (check.Cleared) return (WithBackground(found.Value.presses), check);
-        log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}; searching on with fresh runs");
+        // The whole script as found (the background presses and any fight in it).
+        var script = found.Value.result.AllPresses?.ToList() ?? WithBackground(found.Value.presses);
+        var check = RunExact(script);
+        if (check.Cleared) return (script, check);
+        log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}" + (fightX == null ? "; searching on with fresh runs" : ""));
+        // A fight needs the game in the loop, which fresh runs through the script player do not give.
+        if (fightX != null) return null;
         var again = Search(budget, new Node(found.Value.presses, check, 0));
         return again == null ? null : (WithBackground(again.Value.presses), again.Value.result);
+    }
+
+    /// <summary>A run in a fresh session of exactly these presses, through the game's script player.</summary>
+    RunResult RunExact(List<Press> presses)
+    {
+        runs++;
+        string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}.txt");
+        File.WriteAllText(script, Press.Script(presses, Array.Empty<string>()));
+        try { return LevelRun.Play(level, null, maxFrames, scriptPath: script); }
+        finally { File.Delete(script); }
     }
 
     (List<Press> presses, RunResult result)? Search(int budget, Node? from)
@@ -157,6 +206,8 @@ public sealed class Solver
         // around that, standing there included.
         bool stuck = node.Result.End == RunEnd.Stuck;
         int fail = stuck ? node.Result.EndFrame - LevelRun.StuckFrames + 90 : node.Result.EndFrame;
+        // A lost fight is changed on the way to it: the fight itself plays its own presses.
+        if (node.Result.FightFrame > 0) { stuck = false; fail = node.Result.FightFrame - 2; }
         int first = node.Presses.Count == 0 ? 1 : node.Presses.Min(p => p.Frame);
         int from = Math.Max(first + 1, fail - (node.Tier == 0 ? 60 : 110) - (stuck ? 90 : 0));
         var list = new List<List<Press>>();
