@@ -129,15 +129,21 @@ public class ControlsPagePictureTests
     {
         var (s, page) = Open(storedJump.Length > 0 ? "bind.jump" : "", storedJump);
         using var _ = s;
-        if (storedJump.Length > 0) Assert.Equal(10, page.Pictures(BindAction.Jump, BindDevice.Key).Count);
+        if (storedJump.Length > 0) Assert.Equal(10, ControlsPageTests.Shown(page.keyButtons[(int)BindAction.Jump]!).Split('[', '<').Length - 1);
         var wrong = new List<string>();
         foreach (var box in page.keyButtons.Concat(page.padButtons))
         {
             var outer = Box(box!);
             var strip = box!.Transform.Find("Pictures")!;
             var rects = new List<Rect>();
+            float scale = strip.LossyScale.x;
             for (int i = 0; i < strip.ChildCount; i++)
-                if (strip.GetChild(i).GameObject.GetComponent<Graphic>() is { } g) rects.Add(g.CanvasRect);
+            {
+                if (strip.GetChild(i).GameObject.GetComponent<Graphic>() is not { } g) continue;
+                rects.Add(g.CanvasRect);
+                // A name's room holds it as the host draws it at 1920x1080 (2 canvas units per font pixel) and 1280x720 (1.5).
+                if (g is Text t && g.CanvasRect.width < BindingGlyphs.FontPixels(s.Rt, t.text) * 2 * scale) wrong.Add($"{box.Name}: \"{t.text}\" does not fit {g.CanvasRect}");
+            }
             foreach (var r in rects)
                 if (r.xMin < outer.xMin || r.xMax > outer.xMax || r.yMin < outer.yMin || r.yMax > outer.yMax) wrong.Add($"{box.Name}: {r} leaves {outer}");
             rects.Sort((a, b) => a.x.CompareTo(b.x));

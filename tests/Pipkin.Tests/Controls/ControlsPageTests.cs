@@ -136,6 +136,11 @@ public class ControlsPageTests
         rt.Input.PointerUp(0, new Vec2(5, 5));
         s.Run(1);
         Assert.Null(rt.Bindings.Listening);
+
+        // A page closed while it waits stops waiting, so the keys and buttons reach the game again.
+        page.StartListening(BindAction.Jump, BindDevice.Key);
+        PanelStack.Of(rt).Close(page.panel!);
+        Assert.Null(rt.Bindings.Listening);
     }
 
     [Fact]
