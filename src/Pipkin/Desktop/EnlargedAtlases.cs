@@ -17,7 +17,7 @@ public sealed class EnlargedAtlases : IDisposable
 
     readonly GraphicsDevice device;
     readonly Dictionary<long, Texture2D> copies = new();
-    Color[] source = Array.Empty<Color>();
+    Color[] source = Array.Empty<Color>(), rows = Array.Empty<Color>();
 
     public EnlargedAtlases(GraphicsDevice device) { this.device = device; }
 
@@ -40,24 +40,21 @@ public sealed class EnlargedAtlases : IDisposable
         return copy;
     }
 
+    // The enlarged rows go up k at a time, so the copy needs no picture-sized array of its own.
     Texture2D Enlarge(Texture2D texture, int k)
     {
         int w = texture.Width, h = texture.Height, bw = w * k;
         if (source.Length < w * h) source = new Color[w * h];
         texture.GetData(source, 0, w * h);
-        var big = new Color[bw * h * k];
+        if (rows.Length < bw * k) rows = new Color[bw * k];
+        var copy = new Texture2D(device, bw, h * k, false, SurfaceFormat.Color);
         for (int y = 0; y < h; y++)
         {
-            int row = y * k * bw;
             for (int x = 0; x < w; x++)
-            {
-                var c = source[y * w + x];
-                for (int i = 0; i < k; i++) big[row + x * k + i] = c;
-            }
-            for (int i = 1; i < k; i++) Array.Copy(big, row, big, row + i * bw, bw);
+                for (int i = 0; i < k; i++) rows[x * k + i] = source[y * w + x];
+            for (int i = 1; i < k; i++) Array.Copy(rows, 0, rows, i * bw, bw);
+            copy.SetData(0, new Rectangle(0, y * k, bw, k), rows, 0, bw * k);
         }
-        var copy = new Texture2D(device, bw, h * k, false, SurfaceFormat.Color);
-        copy.SetData(big);
         return copy;
     }
 

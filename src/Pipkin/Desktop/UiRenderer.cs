@@ -194,6 +194,13 @@ public sealed class UiRenderer : IDisposable
         src = new Rectangle(src.X * k, src.Y * k, src.Width * k, src.Height * k);
         var topLeft = CanvasToScreen(m.Apply(new Vec2(dest.x, dest.yMax)));
         float xs = MathF.Sqrt(m.a * m.a + m.b * m.b), ys = MathF.Sqrt(m.c * m.c + m.d * m.d);
+        if (k > 1)
+        {
+            // Stretched far (a bar, a dimming veil): smoothing would reach into the atlas's gap for half
+            // a texel, a fade of several pixels at the edge. A texel in from each side, the same colour, it stays hard.
+            if (dest.width * xs * unit > 2 * src.Width && src.Width > 2) src = new Rectangle(src.X + 1, src.Y, src.Width - 2, src.Height);
+            if (dest.height * ys * unit > 2 * src.Height && src.Height > 2) src = new Rectangle(src.X, src.Y + 1, src.Width, src.Height - 2);
+        }
         bool mirrored = m.a * m.d - m.b * m.c < 0;
         batch!.Draw(tex, topLeft, src, color, -MathF.Atan2(m.b, m.a), Vector2.Zero,
             new Vector2(dest.width * xs * unit / src.Width, dest.height * ys * unit / src.Height),
