@@ -33,7 +33,7 @@ public sealed class BossFight
 
     // The hero's jump as the controller flies it: take-off speed and gravity (cells, seconds).
     const float JumpSpeed = 12, Gravity = 25;
-    const int Horizon = 70;
+    internal const int Horizon = 70;
 
     readonly Style style;
     int move;              // -1, 0, 1: the direction held
@@ -145,7 +145,7 @@ public sealed class BossFight
     /// The first frame (within the horizon) a projectile meets the hero if he runs at <paramref name="speed"/>
     /// and jumps now or not; past the horizon when none does.
     /// </summary>
-    static int FirstHit(List<(Box box, float vx)> shots, Box hb, float speed, bool jump)
+    internal static int FirstHit(List<(Box box, float vx)> shots, Box hb, float speed, bool jump)
     {
         int first = Horizon + 1;
         foreach (var (sb, vx) in shots)
