@@ -303,8 +303,15 @@ public sealed class UiSystem : IFrameHook
     void BackButton()
     {
         var b = TopMost(InputKey.None, true);
-        if (b != null) Guard(b, 2, default);
+        if (b == null) return;
+        backFrame = rt.Time.FrameCount;
+        Guard(b, 2, default);
     }
+
+    int backFrame = -1;
+
+    /// <summary>The back key clicked a back button in this frame: nothing else should take that press too.</summary>
+    public bool BackClickedThisFrame => backFrame == rt.Time.FrameCount;
 
     void Confirm()
     {

@@ -5,7 +5,8 @@ namespace Pipkin.Game;
 /// <summary>
 /// The open panels of a scene, last opened on top. Opening a panel draws it above the others of its
 /// canvas and focuses its first button; closing it gives the focus back. Esc / B runs the top panel's
-/// back action, but not in the frame that panel opened, so the key that opened it does not close it.
+/// back action, but not in the frame that panel opened, so the key that opened it does not close it,
+/// and not when the key clicked a back button drawn over the panels.
 /// </summary>
 public sealed class PanelStack : Behaviour
 {
@@ -71,7 +72,8 @@ public sealed class PanelStack : Behaviour
 
     protected override void Update()
     {
-        if (!Rt.Input.GetKeyDown(InputKey.Back)) return;
+        // A back button drawn over the panels (an advert's close, a dialog's cancel) took the press.
+        if (!Rt.Input.GetKeyDown(InputKey.Back) || Rt.Ui.BackClickedThisFrame) return;
         var top = Top;
         if (top == null || ChangedThisFrame || top.onBack == null) return;
         changedFrame = Rt.Time.FrameCount;

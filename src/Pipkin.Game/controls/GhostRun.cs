@@ -35,7 +35,9 @@ public sealed class GhostRun
         flip = new bool[capacity + 1]; visible = new bool[capacity + 1];
         thread = new Thread(() =>
         {
+            // Whatever happens to a ghost, the game goes on.
             try { body(this); }
+            catch (Exception e) { Problem ??= e.Message; }
             finally { finished = true; }
         }) { IsBackground = true, Name = "Ghost run", Priority = ThreadPriority.BelowNormal };
     }
@@ -87,10 +89,11 @@ public sealed class GhostRun
         Screen.Width = screenWidth;
         Screen.Height = screenHeight;
         GameManager.ResetProcessState();
-        var rt = new Runtime(new RuntimeOptions { ContentDir = contentDir });
+        Runtime? rt = null;
         ReplayDriver? driver = null;
         try
         {
+            rt = new Runtime(new RuntimeOptions { ContentDir = contentDir });
             ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
             driver = ReplayDriver.Attach(rt, ghost.Script, null);
             GameScenes.Register(rt);
@@ -112,12 +115,12 @@ public sealed class GhostRun
         catch (Exception e)
         {
             Problem = e.Message;
-            rt.Log.Error("-- ghost run failed: " + e);
+            rt?.Log.Error("-- ghost run failed: " + e);
         }
         finally
         {
             driver?.Dispose();
-            rt.Dispose();
+            rt?.Dispose();
         }
     }
 

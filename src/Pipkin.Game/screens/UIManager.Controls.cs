@@ -33,7 +33,8 @@ public sealed partial class UIManager
     /// <summary>
     /// A control from the keyboard, gamepad or a script. Pause and shop are the screen's; the hero's
     /// presses are dropped unless the level is being played (releases always pass, so nothing sticks).
-    /// Answers true when the screen used the control and the hero must not get it.
+    /// Answers true when the screen used the control and the hero must not get it, as when a panel
+    /// opened or closed in this frame.
     /// </summary>
     public bool HandleControl(GameControl control, bool down)
     {
@@ -41,11 +42,13 @@ public sealed partial class UIManager
         {
             case GameControl.Pause:
                 PressPause(down);
-                // The key that closed a panel this frame does not pause again.
-                if (down && !Stack.ChangedThisFrame)
+                // The key that closed a panel (or an advert over one) this frame does not pause again, nor
+                // does one pressed while a panel is open over the level (Esc there is that panel's back); the
+                // pause menu and its settings resume, a page opened over them only closes (by its back key).
+                if (down && !Stack.ChangedThisFrame && !Rt.Ui.BackClickedThisFrame)
                 {
-                    if (IsPlaying) Pause();
-                    else if (IsPaused) Resume();
+                    if (IsPlaying && Stack.Count == 0) Pause();
+                    else if (IsPaused && (Stack.Top == pausePanel || Stack.Top == settingPanel)) Resume();
                 }
                 return true;
             case GameControl.Shop:
@@ -61,7 +64,8 @@ public sealed partial class UIManager
             case GameControl.Jump: PressJump(down); break;
             case GameControl.Fire: PressSword(down); break;
         }
-        return down && !IsPlaying;
+        // A press that a panel took this frame (A on Resume is accept and jump) does not reach the hero either.
+        return down && (!IsPlaying || Stack.ChangedThisFrame);
     }
 
     bool touchShown;

@@ -338,8 +338,10 @@ public class GhostTests
             while (s.Step()) { }
             run = Find<GhostView>(s)!.Run!;
         }
+        // The frame being played when the level went is the run's last.
+        int atLeaving = run.Frames;
         Assert.True(run.Wait(TimeSpan.FromSeconds(60)));
-        Assert.InRange(run.Frames, 0, 1000);
+        Assert.InRange(run.Frames, atLeaving, atLeaving + 1);
     }
 
     public static TheoryData<string, string, string> BrokenFiles => new()
@@ -399,6 +401,15 @@ public class GhostTests
         Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
         page.ghostButton.onClick.Invoke();
         Assert.Equal(("GHOST RUN: OFF", 0), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
+
+        // Keys only (a pad's D-pad and A go the same way): down to the bottom row, along it, accept.
+        PanelStack.Of(s.Rt).Open(page.panel!);
+        s.Run(1);
+        for (int i = 0; i < 20 && s.Rt.Ui.Selected?.Name is not ("Reset" or "Speedrun" or "Ghost" or "Back"); i++) s.Tap(InputKey.Down);
+        for (int i = 0; i < 4 && s.Rt.Ui.Selected?.Name != "Ghost"; i++) s.Tap(InputKey.Right);
+        Assert.Equal("Ghost", s.Rt.Ui.Selected?.Name);
+        s.Tap(InputKey.Confirm);
+        Assert.Equal(("GHOST RUN: ON", 1), (Label(), s.Rt.Prefs.GetInt("ghost.show")));
     }
 
     [Fact]
@@ -433,7 +444,13 @@ public class GhostTests
                 var look = view!.GetComponent<SpriteRenderer>()!;
                 Assert.Equal(s.Frame == 700, look.Enabled);
                 s.Runtime.MakeCurrent();
-                if (look.Enabled) Assert.Equal((Vec2)HeroControls.ActiveHero(s.Runtime)!.Transform.Position, (Vec2)view.Transform.Position);
+                if (!look.Enabled) continue;
+                var hero = HeroControls.ActiveHero(s.Runtime)!;
+                Assert.Equal((Vec2)hero.Transform.Position, (Vec2)view.Transform.Position);
+                // Drawn just behind the hero.
+                var drawn = s.Runtime.RenderList.Prepare().ToList();
+                int ghostAt = drawn.IndexOf(look), heroAt = drawn.IndexOf(hero.GetComponent<SpriteRenderer>()!);
+                Assert.InRange(ghostAt, 0, heroAt - 1);
             }
         }
     }

@@ -15,6 +15,9 @@ public class LevelDesignerTests
         ##########
 
         segment foes
+        0000000000
+        NNNNNNNNNN
+        ..........
         1111111111
         QQQQQQQQQQ
         dddddddddd
@@ -50,10 +53,11 @@ public class LevelDesignerTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(40)]
-    [InlineData(58)]
-    public void Wildcards_take_the_kinds_of_the_level_and_the_same_plan_makes_the_same_map(int level)
+    [InlineData(5, "brick_a")]
+    [InlineData(20, "brick_b")]
+    [InlineData(40, "ground_single")]
+    [InlineData(58, "wall")]
+    public void Wildcards_take_the_kinds_of_the_level_and_the_same_plan_makes_the_same_map(int level, string rowBlock)
     {
         string sketch = Sketch(level, "open", "foes", "end");
         Assert.Equal(sketch, Sketch(level, "open", "foes", "end"));
@@ -68,6 +72,12 @@ public class LevelDesignerTests
         var enemies = Enumerable.Range(10, 10).Select(c => map.Things[map.RowOf(4), c]).Where(id => id != 0).Select(id => ShippedLevels.Catalogue.ById(id).Key).ToHashSet();
         if (LevelLoader.WorldOf(level) == 1) Assert.Subset(new HashSet<string> { "walker", "walker_careful" }, enemies);
         if (level >= 40) Assert.NotEmpty(enemies);
+        // Rows of blocks take the world's look; the second enemies come only in the harder levels.
+        var rowBlocks = Enumerable.Range(10, 10).Select(c => map.Terrain[map.RowOf(6), c] + map.Things[map.RowOf(6), c]).Distinct().ToList();
+        Assert.Equal(new[] { ShippedLevels.IdOf(rowBlock) }, rowBlocks);
+        var late = Enumerable.Range(10, 10).Select(c => map.Things[map.RowOf(7), c]).ToList();
+        if (level <= 20) Assert.All(late, id => Assert.Equal(0, id));
+        else Assert.All(late, id => Assert.Equal("enemies", ShippedLevels.Catalogue.ById(id).Group));
     }
 
     [Fact]

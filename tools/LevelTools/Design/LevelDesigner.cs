@@ -106,6 +106,9 @@ public static class LevelDesigner
         new[] { "r", "t", "n", "g", "j" },
     };
 
+    /// <summary>What rows of blocks over the ground are made of, by world: bricks, sand bricks, floating ice, walls.</summary>
+    static readonly char[] RowBlocks = { 'B', 'b', 'G', 'W' };
+
     static readonly string[] Decorations = { "&,", "q+,", ",q&", "q+" };
 
     /// <summary>The sketch of a planned level (see docs/levels.md for the sketch format).</summary>
@@ -145,6 +148,12 @@ public static class LevelDesigner
                         // Early levels leave some enemy places empty; the kinds widen with difficulty.
                         row[c] = rng.NextDouble() < 0.45 - hard * 0.5 ? '.' : pool[rng.Next(Math.Min(pool.Length, 2 + (int)(hard * pool.Length)))][0];
                         break;
+                    case '0':
+                        // A second enemy that only the harder levels get.
+                        var hardPool = Enemies[world - 1];
+                        row[c] = hard < 0.45f ? '.' : hardPool[rng.Next(Math.Min(hardPool.Length, 1 + (int)(hard * hardPool.Length)))][0];
+                        break;
+                    case 'N': row[c] = RowBlocks[world - 1]; break;
                     case '2': row[c] = hard < 0.2f ? '.' : 'y'; break;
                     case 'Q':
                         double luck = rng.NextDouble();
