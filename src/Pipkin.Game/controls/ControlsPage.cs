@@ -150,12 +150,6 @@ public sealed class ControlsPage : Behaviour
         SetLabel(ghostButton, "GHOST RUN: " + (ControlPrefs.GhostShow.Get() == 1 ? "ON" : "OFF"));
     }
 
-    /// <summary>The pictures a box shows now, left to right.</summary>
-    public IReadOnlyList<BindingGlyph> Pictures(BindAction action, BindDevice device) =>
-        shown.TryGetValue((action, device), out var list) ? list : Array.Empty<BindingGlyph>();
-
-    readonly Dictionary<(BindAction, BindDevice), BindingGlyph[]> shown = new();
-
     /// <summary>
     /// Lays a box's names out as pictures in a centred strip, each followed by its name when the picture
     /// does not say it; "NONE" when the action has none on that device. A strip too long for the box is
@@ -168,7 +162,6 @@ public sealed class ControlsPage : Behaviour
         var strip = UiKit.Place(box.Transform, "Pictures", Vec2.Zero, Vec2.Zero).Transform;
         var glyphs = new BindingGlyph[names.Count];
         for (int i = 0; i < names.Count; i++) glyphs[i] = BindingGlyphs.Of(rt, device, names[i]);
-        shown[(ActionOf(box), device)] = glyphs;
         if (glyphs.Length == 0)
         {
             UiKit.Label(strip, "None", "NONE", Vec2.Zero, BindingGlyphs.CaptionFontSize, "font", 200);
@@ -206,12 +199,6 @@ public sealed class ControlsPage : Behaviour
         var r = box.GetComponent<UiRect>()!;
         float fit = (r.sizeDelta.x - 2 * BoxMargin) / total;
         if (fit < 1) strip.LocalScale = new Vec3(fit, fit, 1);
-    }
-
-    BindAction ActionOf(Button box)
-    {
-        int i = Array.IndexOf(keyButtons, box);
-        return (BindAction)(i >= 0 ? i : Array.IndexOf(padButtons, box));
     }
 
     void Say(string text) { if (status != null) status.text = text; }

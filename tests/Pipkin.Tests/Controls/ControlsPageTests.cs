@@ -28,10 +28,42 @@ public class ControlsPageTests
 
     static string Label(Button? b) => UiKit.LabelOf(b!)!.text;
 
-    /// <summary>A box's pictures as text: a cap as [LABEL], a picture of its own as &lt;sprite&gt;, each followed by the name written beside it.</summary>
-    static string Shown(ControlsPage page, BindAction action, BindDevice device) =>
-        string.Join(" ", page.Pictures(action, device).Select(g =>
-            (g.IsCap ? "[" + g.CapLabel + "]" : "<" + g.Sprite["glyphs/".Length..] + ">") + (g.Caption != null ? " " + g.Caption : "")));
+    static void Click(ScreenScene s, Button b)
+    {
+        var at = b.targetGraphic!.CanvasRect.Center;
+        s.Rt.Input.PointerDown(0, at);
+        s.Rt.Input.PointerUp(0, at);
+        s.Run(1);
+    }
+
+    /// <summary>
+    /// A box as drawn, left to right: a stretched cap as [ITS LABEL], a picture of its own as &lt;sprite&gt;,
+    /// each followed by the name written beside it; NONE when it shows that.
+    /// </summary>
+    internal static string Shown(Button box)
+    {
+        var strip = box.Transform.Find("Pictures")!;
+        var parts = new List<string>();
+        for (int i = 0; i < strip.ChildCount; i++)
+        {
+            var child = strip.GetChild(i).GameObject;
+            if (child.GetComponent<Image>() is { } pic)
+            {
+                var label = pic.Transform.Find("Cap")?.GameObject.GetComponent<Text>();
+                Assert.Equal(label != null, pic.type == ImageType.Sliced);
+                parts.Add(label != null ? "[" + label.text + "]" : "<" + pic.sprite!.Name + ">");
+            }
+            else if (child.GetComponent<Text>() is { } text) parts.Add(text.text);
+        }
+        return string.Join(" ", parts);
+    }
+
+    static string Shown(ControlsPage page, BindAction action, BindDevice device)
+    {
+        var box = (device == BindDevice.Key ? page.keyButtons : page.padButtons)[(int)action]!;
+        Assert.Single(Enumerable.Range(0, box.Transform.ChildCount), i => box.Transform.GetChild(i).GameObject.Name == "Pictures");
+        return Shown(box);
+    }
 
     [Fact]
     public void Choosing_a_box_by_keyboard_then_pressing_a_key_binds_it_swaps_the_conflict_and_stores_the_table()
@@ -58,15 +90,28 @@ public class ControlsPageTests
         s.Run(1);
         Assert.Equal("[ESC] [P]", Shown(page, BindAction.Pause, BindDevice.Key));
         Assert.Contains("KEPT FOR THE WINDOW", page.status.text);
-        // Reset brings the defaults back and removes what was stored.
-        page.ResetDefaults();
+        // A free key is simply bound.
+        page.StartListening(BindAction.Fire, BindDevice.Key);
+        rt.Bindings.Hear(BindDevice.Key, "K");
+        s.Run(1);
+        Assert.Equal("FIRE IS K", page.status.text);
+        Assert.Equal("[K]", Shown(page, BindAction.Fire, BindDevice.Key));
+        // RESET brings the defaults back and removes what was stored.
+        Click(s, page.panel!.Content.Find("Reset")!.GameObject.GetComponent<Button>()!);
         Assert.Equal("[SPACE] <key_Up> UP ARROW [W] [Z]", Shown(page, BindAction.Jump, BindDevice.Key));
+        Assert.Equal("EVERY CONTROL IS BACK TO ITS DEFAULT", page.status.text);
         Assert.False(rt.Prefs.HasKey("bind.jump"));
+        Assert.False(rt.Prefs.HasKey("bind.fire"));
         // Back (Esc / B) closes the page and gives the focus back to the settings' button.
         s.Tap(InputKey.Back);
         Assert.False(page.panel!.IsOpen);
         Assert.True(s.Ui.settingPanel!.IsOpen);
         Assert.Equal("Controls", rt.Ui.Selected!.Name);
+        // Opened again, it shows the table as it is now and the first line again.
+        rt.Bindings.Rebind(BindAction.Shop, BindDevice.Pad, "LeftTrigger", out var _swapped);
+        s.Tap(InputKey.Confirm);
+        Assert.Equal("CHOOSE A BOX, THEN PRESS THE KEY OR BUTTON", page.status.text);
+        Assert.Equal("<pad_LeftTrigger>", Shown(page, BindAction.Shop, BindDevice.Pad));
     }
 
     [Fact]
@@ -85,10 +130,16 @@ public class ControlsPageTests
         Assert.Equal("<pad_X>", Shown(page, BindAction.Fire, BindDevice.Pad));
 
         page.StartListening(BindAction.Fire, BindDevice.Pad);
+        Assert.Equal("PRESS A GAMEPAD BUTTON FOR FIRE", page.status.text);
         s.Run(1);
         rt.Input.PointerDown(0, new Vec2(5, 5));
         rt.Input.PointerUp(0, new Vec2(5, 5));
         s.Run(1);
+        Assert.Null(rt.Bindings.Listening);
+
+        // A page closed while it waits stops waiting, so the keys and buttons reach the game again.
+        page.StartListening(BindAction.Jump, BindDevice.Key);
+        PanelStack.Of(rt).Close(page.panel!);
         Assert.Null(rt.Bindings.Listening);
     }
 
@@ -101,6 +152,9 @@ public class ControlsPageTests
         page.speedrunButton!.onClick.Invoke();
         Assert.Equal("SPEEDRUN TIMER: ON", Label(page.speedrunButton));
         Assert.Equal(1, s.Rt.Prefs.GetInt("speedrun.timer"));
+        page.speedrunButton.onClick.Invoke();
+        Assert.Equal("SPEEDRUN TIMER: OFF", Label(page.speedrunButton));
+        Assert.Equal(0, s.Rt.Prefs.GetInt("speedrun.timer"));
     }
 
     [Fact]
