@@ -44,6 +44,8 @@ public sealed class ShopManager : Behaviour
     [NonSerializedState] public int indexxx;
 
     Video pending;
+    /// <summary>Purchases the running restore brought back; -1 while none runs.</summary>
+    int restoredNow = -1;
     AdsController? videoAds;
     LocalStore? store;
     Tab tab = Tab.Weapon;
@@ -89,6 +91,7 @@ public sealed class ShopManager : Behaviour
         store.onPurchaseCompleted += PurchaseCompletedHandler;
         store.onPurchaseFailed += PurchaseFailed;
         store.onPurchaseDeferred += PurchaseDeferred;
+        store.onRestoreFinished += RestoreFinished;
     }
 
     protected override void OnDisable()
@@ -98,6 +101,7 @@ public sealed class ShopManager : Behaviour
             store.onPurchaseCompleted -= PurchaseCompletedHandler;
             store.onPurchaseFailed -= PurchaseFailed;
             store.onPurchaseDeferred -= PurchaseDeferred;
+            store.onRestoreFinished -= RestoreFinished;
             store = null;
         }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
@@ -593,7 +597,14 @@ public sealed class ShopManager : Behaviour
     public void Restore()
     {
         Say("Looking for earlier purchases...");
+        restoredNow = 0;
         LocalStore.Instance.RestorePurchases();
+    }
+
+    void RestoreFinished(int delivered)
+    {
+        if (restoredNow == 0 && IsOpen) Say("Nothing to restore: every purchase is already here");
+        restoredNow = -1;
     }
 
     /// <summary>
@@ -615,7 +626,11 @@ public sealed class ShopManager : Behaviour
             default: known = false; break;
         }
         if (known && product.transactionId != null && !product.consumable) granted.Add(product.transactionId);
-        if (known && product.restored) Say(product.name + " restored");
+        if (known && product.restored)
+        {
+            Say(product.name + " restored");
+            if (restoredNow >= 0) restoredNow++;
+        }
     }
 
     /// <summary>Grants a pack bought in the store.</summary>

@@ -41,6 +41,7 @@ public sealed class LocalStore : Behaviour, IPurchaseService
     }
     public event Action<Product, PurchaseFailureReason>? onPurchaseFailed;
     public event Action<Product>? onPurchaseDeferred;
+    public event Action<int>? onRestoreFinished;
 
     readonly List<Action> soon = new(), running = new();
     readonly List<(double at, string id)> approvals = new();
@@ -200,6 +201,7 @@ public sealed class LocalStore : Behaviour, IPurchaseService
                 Raise(product.For(e.id, true));
             }
             Rt.Log.Info("-- store: restored " + n + " purchase(s)");
+            onRestoreFinished?.Invoke(n);
         });
     }
 }
