@@ -67,12 +67,14 @@ public class LevelFuzzTests : IDisposable
             case 2: // an attribute removed
             {
                 var attrs = Regex.Matches(text, "\\s[a-z]+=\"[^\"]*\"");
+                if (attrs.Count == 0) return text + "<"; // already cut short before any attribute
                 var m = attrs[random.Next(attrs.Count)];
                 return text.Remove(m.Index, m.Length);
             }
             case 3: // an attribute value garbled
             {
                 var values = Regex.Matches(text, "=\"([^\"]*)\"");
+                if (values.Count == 0) return text + "<"; // already cut short before any value
                 var g = values[random.Next(values.Count)].Groups[1];
                 return text.Remove(g.Index, g.Length).Insert(g.Index, junk[random.Next(junk.Length)].Replace("\"", ""));
             }
