@@ -70,13 +70,13 @@ public static class Program
                 case "fight" when args.Length >= 3 && int.TryParse(args[1], out int fightLevel):
                 {
                     // fight N PREFIX [STYLE]: the prefix script up to the arena, then the boss fight in each style.
-                    float x = Replays.FightStart(Generator.FindRoot(), fightLevel) ?? 0;
+                    var place = Replays.FightStart(Generator.FindRoot(), fightLevel) ?? new FightPlace(0, float.NegativeInfinity, float.PositiveInfinity);
                     var prefix = Press.FromScript(ReplayScript.Load(args[2]));
                     using var runner = new LevelRun.Runner(fightLevel);
                     var styles = args.Length > 3 ? new[] { BossFight.Styles[int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)] } : BossFight.Styles;
                     foreach (var style in styles)
                     {
-                        var r = runner.Play(prefix, 60 * 400, x, () => new BossFight(style) { Debug = args.Length > 3 ? Console.Out : null });
+                        var r = runner.Play(prefix, 60 * 400, place.Start, () => new BossFight(style) { Left = place.Left, Right = place.Right, Debug = args.Length > 3 ? Console.Out : null });
                         Console.WriteLine($"{style}: {r.End} at frame {r.EndFrame}, fight from {r.FightFrame}, boss damage {r.BossDamage}, hurts {r.FightHurts}, time {r.TimeUsed:F1}");
                         if (args.Length > 4 && r.AllPresses != null) File.WriteAllText(args[4], Press.Script(r.AllPresses, Array.Empty<string>()));
                     }

@@ -5,7 +5,8 @@ namespace Pipkin.Game;
 /// <summary>Makes a control larger while the navigation keys have it selected, so the focus shows from across the room.</summary>
 public sealed class FocusLook : Behaviour
 {
-    public float focusedScale = 1.12f;
+    public const float DefaultScale = 1.12f;
+    public float focusedScale = DefaultScale;
     Selectable? control;
     bool shown;
 

@@ -118,6 +118,7 @@ public static class ShopPanelBuilder
         var icon = UiKit.Image(rt, t, "Icon", d.sprite.Length > 0 ? d.sprite : "ui/icon_shop", new Vec2(0, h - 70), new Vec2(96, 96));
         icon.preserveAspect = true;
         icon.color = d.tint;
+        entry.icon = icon;
         entry.nameText = UiKit.Label(t, "Name", d.name, new Vec2(0, h - 150), 40, "font", w - 20);
         entry.status = UiKit.Label(t, "Status", "", new Vec2(0, h - 198), 26, "font", w - 16);
         entry.status.color = StatusColor;
@@ -145,19 +146,24 @@ public static class ShopPanelBuilder
         entry.SelectedBG = selected;
         entry.UnSelectedBG = unselected;
         float h = size.y / 2, w = size.x;
-        var hero = UiKit.Image(rt, t, "Hero", "heroes/hero" + d.id + "_normal_idle_0", new Vec2(0, h - 130), new Vec2(200, 200));
+        var hero = UiKit.Image(rt, t, "Hero", "heroes/hero" + d.id + "_normal_idle_0", new Vec2(0, h - 92), new Vec2(170, 170));
         hero.preserveAspect = true;
-        entry.name_text = UiKit.Label(t, "Name", d.name, new Vec2(0, h - 265), 44, "font", w - 20);
-        entry.desc_text = UiKit.Label(t, "Description", d.description, new Vec2(0, h - 315), 28, "font", w - 20);
+        entry.name_text = UiKit.Label(t, "Name", d.name, new Vec2(0, h - 202), 44, "font", w - 20);
+        entry.desc_text = UiKit.Label(t, "Description", d.description, new Vec2(0, h - 248), 28, "font", w - 20);
         entry.desc_text.color = StatusColor;
-        entry.unlocklevel_text = UiKit.Label(t, "Status", "", new Vec2(0, h - 360), 32, "font", w - 20);
+        entry.unlocklevel_text = UiKit.Label(t, "Status", "", new Vec2(0, h - 290), 32, "font", w - 20);
         entry.unlocklevel_text.color = MessageColor;
         int id = d.id;
-        var bs = new Vec2(w - 40, 80);
-        entry.coinButton = UiKit.Button(rt, t, "Coin", "0", new Vec2(0, -h + 230), bs, () => shop.BuyCharacterWithCoin(id), UiKit.Style.Green, "ui/icon_coin");
-        entry.videoButton = UiKit.Button(rt, t, "Video", "TRY", new Vec2(0, -h + 140), bs, () => shop.BuyCharacterWithVideo(id), UiKit.Style.Blue, "ui/icon_video");
-        entry.pieceButton = UiKit.Button(rt, t, "Pieces", "0/0", new Vec2(0, -h + 50), bs, () => shop.BuyCharacterWithPiece(id), UiKit.Style.Blue, d.id == 4 ? "rewards/orange" : "rewards/apple");
-        entry.unlockButton = UiKit.Button(rt, t, "Select", "Select", new Vec2(0, -h + 140), bs, () => shop.ChoseCharacter(id), UiKit.Style.Green);
+        // Up to four buttons (coins, store, video, pieces) stack from the bottom of the card.
+        var bs = new Vec2(w - 40, 72);
+        entry.buttonBottom = new Vec2(0, -h + 44);
+        entry.buttonStep = 80;
+        var low = entry.buttonBottom;
+        entry.coinButton = UiKit.Button(rt, t, "Coin", "0", low, bs, () => shop.BuyCharacterWithCoin(id), UiKit.Style.Green, "ui/icon_coin");
+        entry.storeButton = UiKit.Button(rt, t, "Store", "BUY", low, bs, () => shop.BuyCharacterInStore(id), UiKit.Style.Green, "ui/icon_shop");
+        entry.videoButton = UiKit.Button(rt, t, "Video", "TRY", low, bs, () => shop.BuyCharacterWithVideo(id), UiKit.Style.Blue, "ui/icon_video");
+        entry.pieceButton = UiKit.Button(rt, t, "Pieces", "0/0", low, bs, () => shop.BuyCharacterWithPiece(id), UiKit.Style.Blue, d.id == 4 ? "rewards/orange" : "rewards/apple");
+        entry.unlockButton = UiKit.Button(rt, t, "Select", "Select", low, bs, () => shop.ChoseCharacter(id), UiKit.Style.Green);
         return entry;
     }
 }

@@ -25,12 +25,36 @@ public static class BindingGlyphs
     /// <summary>Height of every picture in canvas units: the 12 px art at its native 4x.</summary>
     public const float Height = 48;
     /// <summary>
-    /// Text sizes: a cap's label is drawn two screen pixels per font pixel at 1280x720 and 1920x1080
-    /// alike (and when its box grows under the focus), a name beside a picture one at 720 and two at
-    /// 1080. Widths are reckoned at the widest the host's whole-pixel rounding draws them, in canvas
-    /// units per font pixel, so nothing overlaps at any window size.
+    /// Text sizes: a cap's label is drawn two screen pixels per font pixel at 1280x720 and 1920x1080 alike,
+    /// a name beside a picture three at 1080 and two at 720 (as the page's action names). The host draws
+    /// text at a whole number of screen pixels per font pixel, so how wide a text is in canvas units depends
+    /// on the window; <see cref="UnitFor"/> gives the widest, so nothing overlaps at any size.
     /// </summary>
-    public const float CapFontSize = 25, CaptionFontSize = 22, CapUnit = 3, CaptionUnit = 2.25f;
+    public const float CapFontSize = 33, CaptionFontSize = 33;
+    /// <summary>Rows of a font line: the whole-pixel rounding works on fontSize / this.</summary>
+    const float FontLineHeight = 11;
+    /// <summary>Window heights over 1080 the rounding is reckoned at: 720, 1080, 1440, 2160.</summary>
+    static readonly float[] WindowScales = { 2f / 3, 1, 4f / 3, 2 };
+
+    /// <summary>
+    /// Canvas units of a text element per font pixel at its widest: the text's size, times the scale its
+    /// element is drawn at (a strip shrunk to fit), at any of the usual window sizes, its box focused or not.
+    /// </summary>
+    public static float UnitFor(float fontSize, float scale = 1)
+    {
+        float most = 0;
+        foreach (var window in WindowScales)
+            foreach (var focus in new[] { 1, FocusLook.DefaultScale })
+            {
+                float k = scale * focus * window;
+                most = MathF.Max(most, MathF.Max(1, MathF.Round(fontSize * k / FontLineHeight)) / k);
+            }
+        return most;
+    }
+
+    /// <summary>Canvas units per font pixel of a cap's label at its widest.</summary>
+    public static readonly float CapUnit = UnitFor(CapFontSize);
+
     /// <summary>Room left and right of a cap's label, in canvas units.</summary>
     const float CapPadding = 8;
 

@@ -14,8 +14,10 @@ public sealed class ControlsPage : Behaviour
     public const float ListenSeconds = 5;
     public static readonly Vec2 Size = new(1600, 1000);
     /// <summary>A row's keyboard box and gamepad box; their pictures shrink together when a long list would not fit.</summary>
-    public static readonly Vec2 KeyBox = new(600, 54), PadBox = new(480, 54);
+    public static readonly Vec2 KeyBox = new(570, 54), PadBox = new(550, 54);
     const float BoxMargin = 16, PictureGap = 8, ItemGap = 20;
+    /// <summary>A strip shrunk below this leaves the names out: they would be drawn at their smallest at 1280x720.</summary>
+    const float MinNameScale = 0.75f;
 
     public UiPanel? panel;
     public Text? status;
@@ -44,9 +46,9 @@ public sealed class ControlsPage : Behaviour
             float y = 295 - i * 60;
             var label = UiKit.Label(body, "Label" + action, BindingNames.Action(action), new Vec2(-590, y), 34, "font", 360);
             label.alignment = TextAnchor.MiddleLeft;
-            page.keyButtons[i] = UiKit.Button(rt, body, "Keys" + action, "", new Vec2(-60, y), KeyBox,
+            page.keyButtons[i] = UiKit.Button(rt, body, "Keys" + action, "", new Vec2(-115, y), KeyBox,
                 () => page.StartListening(action, BindDevice.Key), UiKit.Style.Blue);
-            page.padButtons[i] = UiKit.Button(rt, body, "Pad" + action, "", new Vec2(510, y), PadBox,
+            page.padButtons[i] = UiKit.Button(rt, body, "Pad" + action, "", new Vec2(465, y), PadBox,
                 () => page.StartListening(action, BindDevice.Pad), UiKit.Style.Blue);
         }
         panel.firstFocus = page.keyButtons[0];
@@ -153,7 +155,7 @@ public sealed class ControlsPage : Behaviour
     /// <summary>
     /// Lays a box's names out as pictures in a centred strip, each followed by its name when the picture
     /// does not say it; "NONE" when the action has none on that device. A strip too long for the box is
-    /// scaled down to fit.
+    /// scaled down to fit, and without the names when it would have to shrink much.
     /// </summary>
     void ShowPictures(Runtime rt, Button? box, IReadOnlyList<string> names, BindDevice device)
     {
@@ -167,13 +169,27 @@ public sealed class ControlsPage : Behaviour
             UiKit.Label(strip, "None", "NONE", Vec2.Zero, BindingGlyphs.CaptionFontSize, "font", 200);
             return;
         }
-        var captionWidths = new float[glyphs.Length];
-        float total = 0;
-        for (int i = 0; i < glyphs.Length; i++)
+        // Each name's width depends on the scale the strip is drawn at: shrink until the strip fits its box.
+        var r = box.GetComponent<UiRect>()!;
+        float room = r.sizeDelta.x - 2 * BoxMargin, scale = 1;
+        var fontPixels = new float[glyphs.Length];
+        for (int i = 0; i < glyphs.Length; i++) fontPixels[i] = glyphs[i].Caption is { } c ? BindingGlyphs.FontPixels(rt, c) : 0;
+        float unit = BindingGlyphs.UnitFor(BindingGlyphs.CaptionFontSize), total = Length(glyphs, fontPixels, unit);
+        for (int k = 0; k < 4 && total * scale > room; k++)
         {
-            if (glyphs[i].Caption is { } c) captionWidths[i] = BindingGlyphs.FontPixels(rt, c) * BindingGlyphs.CaptionUnit;
-            total += glyphs[i].Width + (captionWidths[i] > 0 ? PictureGap + captionWidths[i] : 0) + (i > 0 ? ItemGap : 0);
+            scale = room / total;
+            unit = BindingGlyphs.UnitFor(BindingGlyphs.CaptionFontSize, scale);
+            total = Length(glyphs, fontPixels, unit);
         }
+        if (total * scale > room || scale < MinNameScale)
+        {
+            // Too many to name: text does not shrink below a screen pixel per font pixel, so the pictures go alone.
+            Array.Clear(fontPixels);
+            total = Length(glyphs, fontPixels, unit);
+        }
+        scale = MathF.Min(1, room / total);
+        var captionWidths = new float[glyphs.Length];
+        for (int i = 0; i < glyphs.Length; i++) captionWidths[i] = fontPixels[i] * unit;
         float x = -total / 2;
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -190,15 +206,22 @@ public sealed class ControlsPage : Behaviour
             if (captionWidths[i] > 0)
             {
                 // The width is reckoned at the widest the host draws; a little more, so rounding never wraps the name.
-                float room = captionWidths[i] + 6;
-                var caption = UiKit.Label(strip, "Caption" + i, g.Caption!, new Vec2(x + PictureGap + room / 2, 0), BindingGlyphs.CaptionFontSize, "font", room);
+                float width = captionWidths[i] + 6;
+                var caption = UiKit.Label(strip, "Caption" + i, g.Caption!, new Vec2(x + PictureGap + width / 2, 0), BindingGlyphs.CaptionFontSize, "font", width);
                 caption.alignment = TextAnchor.MiddleLeft;
                 x += PictureGap + captionWidths[i];
             }
         }
-        var r = box.GetComponent<UiRect>()!;
-        float fit = (r.sizeDelta.x - 2 * BoxMargin) / total;
-        if (fit < 1) strip.LocalScale = new Vec3(fit, fit, 1);
+        if (scale < 1) strip.LocalScale = new Vec3(scale, scale, 1);
+    }
+
+    /// <summary>How long a strip is: the pictures, the names beside them at a width per font pixel, and the gaps.</summary>
+    static float Length(BindingGlyph[] glyphs, float[] fontPixels, float unit)
+    {
+        float total = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+            total += glyphs[i].Width + (fontPixels[i] > 0 ? PictureGap + fontPixels[i] * unit : 0) + (i > 0 ? ItemGap : 0);
+        return total;
     }
 
     void Say(string text) { if (status != null) status.text = text; }

@@ -46,8 +46,8 @@ public sealed class ShopCharData
     public int coin, videos, pieces;
     /// <summary>Level starts a rent or a piece purchase gives; 0: those are permanent.</summary>
     public int rent;
-    /// <summary>Store price shown (no store product sells characters).</summary>
-    public float store;
+    /// <summary>The store product that sells the character for good ("" when the store does not).</summary>
+    public string product = "";
     public UnlockOffer? offer;
 }
 
@@ -67,6 +67,12 @@ public sealed class ShopCatalogue
     public static readonly IReadOnlyDictionary<string, int> PackIds = new Dictionary<string, int>
     {
         ["15 Powers"] = 21, ["15 Bullets"] = 22, ["10 Power 20 Bullets"] = 23, ["25 Power 45 Bullets"] = 24,
+    };
+
+    /// <summary>Character id of each store product that sells a character.</summary>
+    public static readonly IReadOnlyDictionary<string, int> CharacterProducts = new Dictionary<string, int>
+    {
+        ["Bramble"] = 2, ["Juniper"] = 3, ["Clementine"] = 4, ["Crabapple"] = 5,
     };
 
     public readonly List<ShopItemData> Items = new();
@@ -145,7 +151,7 @@ public sealed class ShopCatalogue
             videos = Int(e, at, "videos", max: 100),
             pieces = Int(e, at, "pieces", max: 10000),
             rent = Int(e, at, "rent", max: 1000),
-            store = Float(e, at, "store"),
+            product = Str(e, at, "product"),
             offer = Offer(e, at),
         };
         if (d.id < 1) throw new FormatException($"{at}.id: characters are 1 to 5, not {d.id}");
@@ -171,6 +177,12 @@ public sealed class ShopCatalogue
         if (Bullet(0) is not { Free: true }) throw new FormatException("items: bullet kind 0 must be there, free");
         for (int id = 1; id <= 5; id++)
             if (Characters.Count(ch => ch.id == id) != 1) throw new FormatException($"characters: character {id} must appear once");
+        for (int i = 0; i < Characters.Count; i++)
+        {
+            var ch = Characters[i];
+            if (ch.product.Length > 0 && (!CharacterProducts.TryGetValue(ch.product, out int sells) || sells != ch.id))
+                throw new FormatException($"characters[{i}].product: \"{ch.product}\" is not the store product of character {ch.id}");
+        }
     }
 
     static bool Has(JsonElement e, string field, out JsonElement v) => e.TryGetProperty(field, out v) && v.ValueKind != JsonValueKind.Null;
@@ -181,13 +193,6 @@ public sealed class ShopCatalogue
             return required ? throw new FormatException($"{at}.{field} is missing") : 0;
         if (!Json.TryInt(v, out int n) || n < 0 || n > max) throw new FormatException($"{at}.{field}: {Json.Show(v)} is not a whole number from 0 to {max}");
         return n;
-    }
-
-    static float Float(JsonElement e, string at, string field)
-    {
-        if (!Has(e, field, out var v)) return 0;
-        if (!Json.TryFloat(v, out float f) || f < 0 || f > 1000) throw new FormatException($"{at}.{field}: {Json.Show(v)} is not a price from 0 to 1000");
-        return f;
     }
 
     static string Str(JsonElement e, string at, string field, bool required = false)

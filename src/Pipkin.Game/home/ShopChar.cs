@@ -17,6 +17,11 @@ public sealed class ShopChar : Behaviour
     /// <summary>The select button.</summary>
     public Button? unlockButton;
     public Button? coinButton, videoButton, pieceButton;
+    /// <summary>Buys the character for good in the store, at the store's price.</summary>
+    public Button? storeButton;
+    /// <summary>Centre of the lowest button and the step up to the next; the buttons shown stack from the bottom.</summary>
+    public Vec2 buttonBottom;
+    public float buttonStep;
     public Sprite? SelectedBG, UnSelectedBG;
 
     [NonSerializedState] public bool isUnlock;
@@ -39,6 +44,7 @@ public sealed class ShopChar : Behaviour
         isUnlock = Owned;
         if (name_text != null) name_text.text = data.name;
         ShopItem.Show(unlockButton, false); ShopItem.Show(coinButton, false); ShopItem.Show(videoButton, false); ShopItem.Show(pieceButton, false);
+        ShopItem.Show(storeButton, false);
         string line;
         if (isUnlock)
         {
@@ -47,13 +53,13 @@ public sealed class ShopChar : Behaviour
             int left = RentLeft;
             line = left > 0 ? N(left) + (left == 1 ? " level left" : " levels left") : "Yours";
             // A rented character can still be bought for good.
-            if (left > 0 && data.coin > 0) { ShopItem.Show(coinButton, true); ShopItem.Label(coinButton, N(data.coin)); }
+            if (left > 0) ForGoodOffers();
         }
         else if (!unlockByLevel) line = "Reach level " + N(data.level);
         else
         {
             line = "On sale";
-            if (data.coin > 0) { ShopItem.Show(coinButton, true); ShopItem.Label(coinButton, N(data.coin)); }
+            ForGoodOffers();
             if (data.videos > 0)
             {
                 ShopItem.Show(videoButton, true);
@@ -66,12 +72,35 @@ public sealed class ShopChar : Behaviour
             }
         }
         if (unlocklevel_text != null) unlocklevel_text.text = line;
+        Stack();
         bool selected = IsSelected;
         background?.SetActive(selected);
         if (card != null) card.sprite = selected ? SelectedBG ?? card.sprite : UnSelectedBG ?? card.sprite;
     }
 
-    public Button? FirstButton() => First(unlockButton, coinButton, videoButton, pieceButton);
+    // The prices that make the character yours for good: coins and the store.
+    void ForGoodOffers()
+    {
+        if (data.coin > 0) { ShopItem.Show(coinButton, true); ShopItem.Label(coinButton, N(data.coin)); }
+        if (StoreProduct is { } p) { ShopItem.Show(storeButton, true); ShopItem.Label(storeButton, p.price); }
+    }
+
+    /// <summary>The store product that sells the character, when the store has it.</summary>
+    public Product? StoreProduct => data.product.Length > 0 ? LocalStore.Instance.Find(data.product) : null;
+
+    // Top to bottom: coins, store, video, pieces, select; those shown sit from the bottom up without gaps.
+    void Stack()
+    {
+        if (buttonStep <= 0) return;
+        int slot = 0;
+        foreach (var b in new[] { unlockButton, pieceButton, videoButton, storeButton, coinButton })
+        {
+            if (b == null || !b.GameObject.ActiveSelf || b.GetComponent<UiRect>() is not { } r) continue;
+            r.anchoredPosition = buttonBottom + new Vec2(0, buttonStep * slot++);
+        }
+    }
+
+    public Button? FirstButton() => First(unlockButton, coinButton, storeButton, videoButton, pieceButton);
 
     internal static Button? First(params Button?[] buttons)
     {

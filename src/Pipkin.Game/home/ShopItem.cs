@@ -13,6 +13,8 @@ public sealed class ShopItem : Behaviour
     public ShopItemData data = new();
     public ShopManager? shop;
     public Image? card;
+    /// <summary>The entry's picture (a bullet kind: the look of its shot).</summary>
+    public Image? icon;
     /// <summary>Selection frame.</summary>
     public GameObject? background;
     public Text? nameText, des, status;

@@ -44,6 +44,8 @@ public sealed class ShopManager : Behaviour
     [NonSerializedState] public int indexxx;
 
     Video pending;
+    /// <summary>Purchases the running restore brought back; -1 while none runs.</summary>
+    int restoredNow = -1;
     AdsController? videoAds;
     LocalStore? store;
     Tab tab = Tab.Weapon;
@@ -89,6 +91,7 @@ public sealed class ShopManager : Behaviour
         store.onPurchaseCompleted += PurchaseCompletedHandler;
         store.onPurchaseFailed += PurchaseFailed;
         store.onPurchaseDeferred += PurchaseDeferred;
+        store.onRestoreFinished += RestoreFinished;
     }
 
     protected override void OnDisable()
@@ -98,6 +101,7 @@ public sealed class ShopManager : Behaviour
             store.onPurchaseCompleted -= PurchaseCompletedHandler;
             store.onPurchaseFailed -= PurchaseFailed;
             store.onPurchaseDeferred -= PurchaseDeferred;
+            store.onRestoreFinished -= RestoreFinished;
             store = null;
         }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
@@ -177,7 +181,7 @@ public sealed class ShopManager : Behaviour
         weapon?.SetActive(t == Tab.Weapon);
         item?.SetActive(t == Tab.Item);
         character?.SetActive(t == Tab.Character);
-        restoreButton?.SetActive(t == Tab.Item);
+        restoreButton?.SetActive(t != Tab.Weapon);
         SetTabLook(btnWeapon, t == Tab.Weapon);
         SetTabLook(btnItem, t == Tab.Item);
         SetTabLook(btnChar, t == Tab.Character);
@@ -494,18 +498,32 @@ public sealed class ShopManager : Behaviour
         Rent(e, "piece");
     }
 
-    /// <summary>A character bought in the store: unlocked for good and selected a moment later.</summary>
+    /// <summary>The store button of a character entry: buys it for good at the store's price.</summary>
+    public void BuyCharacterInStore(int index)
+    {
+        var e = CharEntry(index);
+        if (e == null || e.StoreProduct is not { } product) return;
+        if (e.OwnedForGood) { Say(e.data.name + " is already yours"); return; }
+        if (!e.unlockByLevel && !e.Owned) { Say("Reach level " + N(e.data.level) + " first"); return; }
+        Buy(product.name);
+    }
+
+    /// <summary>A character bought in the store: unlocked for good (a rent ends) and selected a moment later.</summary>
     public void BuyCharacterWithIAP(int index)
     {
         Debug.Log("BUY CHARACTER IAP " + index);
         var e = CharEntry(index);
-        if (e == null) return;
+        // Paid for: the character is kept even when this shop has no entry for it.
+        if (index is < 1 or > 5) return;
+        var name = e?.data.name ?? catalogue.Character(index)?.name;
         PrefKeys.CharUnlock(index).Set(1);
         PrefKeys.CharRent(index).Delete();
         tempIndex = index;
         Invoke(nameof(ChoseCharAfterBuy), 0.6f);
-        e.Setup();
-        AnalyticsManager.Instance?.LogScreenBuyCharacter(e.data.name, "iap", CurrentLevel);
+        e?.Setup();
+        AnalyticsManager.Instance?.LogScreenBuyCharacter(name ?? "character " + N(index), "iap", CurrentLevel);
+        Redraw();
+        Say((name ?? "The character") + " is yours!");
     }
 
     // ---- videos ----
@@ -579,7 +597,14 @@ public sealed class ShopManager : Behaviour
     public void Restore()
     {
         Say("Looking for earlier purchases...");
+        restoredNow = 0;
         LocalStore.Instance.RestorePurchases();
+    }
+
+    void RestoreFinished(int delivered)
+    {
+        if (restoredNow == 0 && IsOpen) Say("Nothing to restore: every purchase is already here");
+        restoredNow = -1;
     }
 
     /// <summary>
@@ -597,10 +622,15 @@ public sealed class ShopManager : Behaviour
         {
             case "Remove Ads": RemoveAds(); break;
             case var name when ShopCatalogue.PackIds.TryGetValue(name, out int id): BuyItemWithIAP(id); break;
+            case var name when ShopCatalogue.CharacterProducts.TryGetValue(name, out int id): BuyCharacterWithIAP(id); break;
             default: known = false; break;
         }
         if (known && product.transactionId != null && !product.consumable) granted.Add(product.transactionId);
-        if (known && product.restored) Say(product.name + " restored");
+        if (known && product.restored)
+        {
+            Say(product.name + " restored");
+            if (restoredNow >= 0) restoredNow++;
+        }
     }
 
     /// <summary>Grants a pack bought in the store.</summary>
@@ -633,7 +663,7 @@ public sealed class ShopManager : Behaviour
         {
             PurchaseFailureReason.UserCancelled => "Purchase cancelled",
             PurchaseFailureReason.PaymentDeclined => "The payment was declined: nothing was charged",
-            PurchaseFailureReason.DuplicateTransaction => "Already bought",
+            PurchaseFailureReason.DuplicateTransaction => "Already bought: RESTORE brings it back",
             PurchaseFailureReason.ExistingPurchasePending => "Another purchase is still open",
             _ => "This product is not available",
         });

@@ -55,7 +55,7 @@ public sealed partial class UIManager
                 PressShop(down);
                 if (down && !Stack.ChangedThisFrame)
                 {
-                    if (IsPlaying) ShowShop();
+                    if (IsPlaying && Stack.Count == 0) ShowShop();
                     else if (IsShopOpen) CloseShop();
                 }
                 return true;

@@ -43,4 +43,6 @@ public interface IPurchaseService
     event Action<Product, PurchaseFailureReason>? onPurchaseFailed;
     /// <summary>The purchase waits for an approval; it completes later, or at the next start.</summary>
     event Action<Product>? onPurchaseDeferred;
+    /// <summary>A restore has delivered everything it found; the number of products it delivered.</summary>
+    event Action<int>? onRestoreFinished;
 }

@@ -20,6 +20,10 @@ public sealed class LocalStore : Behaviour, IPurchaseService
         new() { name = "15 Bullets", storeId = "pack_15b", price = "$0.99" },
         new() { name = "15 Powers", storeId = "pack_15p", price = "$0.99" },
         new() { name = "10 Power 20 Bullets", storeId = "pack_10p_20b", price = "$1.99" },
+        new() { name = "Bramble", storeId = "hero_2", price = "$1.99", consumable = false },
+        new() { name = "Juniper", storeId = "hero_3", price = "$2.99", consumable = false },
+        new() { name = "Clementine", storeId = "hero_4", price = "$3.99", consumable = false },
+        new() { name = "Crabapple", storeId = "hero_5", price = "$4.99", consumable = false },
     };
 
     public StoreSettings settings = new();
@@ -37,6 +41,7 @@ public sealed class LocalStore : Behaviour, IPurchaseService
     }
     public event Action<Product, PurchaseFailureReason>? onPurchaseFailed;
     public event Action<Product>? onPurchaseDeferred;
+    public event Action<int>? onRestoreFinished;
 
     readonly List<Action> soon = new(), running = new();
     readonly List<(double at, string id)> approvals = new();
@@ -196,6 +201,7 @@ public sealed class LocalStore : Behaviour, IPurchaseService
                 Raise(product.For(e.id, true));
             }
             Rt.Log.Info("-- store: restored " + n + " purchase(s)");
+            onRestoreFinished?.Invoke(n);
         });
     }
 }

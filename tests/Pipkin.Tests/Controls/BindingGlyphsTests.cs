@@ -141,8 +141,16 @@ public class ControlsPagePictureTests
             {
                 if (strip.GetChild(i).GameObject.GetComponent<Graphic>() is not { } g) continue;
                 rects.Add(g.CanvasRect);
-                // A name's room holds it as the host draws it at 1920x1080 (2 canvas units per font pixel) and 1280x720 (1.5).
-                if (g is Text t && g.CanvasRect.width < BindingGlyphs.FontPixels(s.Rt, t.text) * 2 * scale) wrong.Add($"{box.Name}: \"{t.text}\" does not fit {g.CanvasRect}");
+                // A name's room, and a cap's, holds its text as the host draws it at 1920x1080 and 1280x720: a whole
+                // number of screen pixels per font pixel (11 to a line), nearest to what its size asks.
+                var text = g as Text ?? g.Transform.Find("Cap")?.GameObject.GetComponent<Text>();
+                if (text == null) continue;
+                foreach (var window in new[] { 1f, 2f / 3 })
+                {
+                    float pixels = MathF.Max(1, MathF.Round(text.fontSize * scale * window / 11));
+                    if (text.CanvasRect.width < BindingGlyphs.FontPixels(s.Rt, text.text) * pixels / window)
+                        wrong.Add($"{box.Name}: \"{text.text}\" does not fit {text.CanvasRect} at {1080 * window}");
+                }
             }
             foreach (var r in rects)
                 if (r.xMin < outer.xMin || r.xMax > outer.xMax || r.yMin < outer.yMin || r.yMax > outer.yMax) wrong.Add($"{box.Name}: {r} leaves {outer}");

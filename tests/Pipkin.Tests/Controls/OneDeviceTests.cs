@@ -305,4 +305,26 @@ public class OneDeviceTests
         Assert.True(body.State.IsGrounded);
         Assert.True(body.Velocity.y <= 0.01f);
     }
+
+    [Theory]
+    // a panel open over the running level, the game key pressed on the pad
+    [InlineData("prize popup", GameControl.Pause)]
+    [InlineData("prize popup", GameControl.Shop)]
+    [InlineData("rescue wheel", GameControl.Pause)]
+    [InlineData("rescue wheel", GameControl.Shop)]
+    public void The_pause_and_shop_keys_leave_a_panel_open_over_the_level_alone(string panel, GameControl key)
+    {
+        var c = Cases.Single(x => x.Name == panel);
+        using var w = World.OfLevel(c.Ads, c.Level, c.Prepare);
+        c.Open(w);
+        w.Run(3);
+        var top = PanelStack.Of(w.Rt).Top;
+        Assert.NotNull(top);
+        w.Rt.Controls.Set(key, true);
+        w.Run(1);
+        w.Rt.Controls.Set(key, false);
+        w.Run(2);
+        Assert.Same(top, PanelStack.Of(w.Rt).Top);
+        Assert.False(w.Ui.IsPaused || w.Ui.IsShopOpen);
+    }
 }

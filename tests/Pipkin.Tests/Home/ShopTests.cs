@@ -64,16 +64,25 @@ public class ShopTests
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, cat.Characters.Select(c => c.id).Order());
         Assert.All(cat.Characters.Where(c => c.id > 1), c => Assert.True(c.coin > 0 && c.level > 0));
         Assert.Equal(new[] { 4, 5 }, cat.Characters.Where(c => c.pieces > 0).Select(c => c.id));
+        // Every hero but the first is sold for good in the store, by the product the shop grants it for.
+        Assert.Empty(cat.Character(1)!.product);
+        foreach (var c in cat.Characters.Where(c => c.id > 1))
+        {
+            var product = LocalStore.Catalogue.Single(p => p.name == c.product);
+            Assert.False(product.consumable);
+            Assert.Equal(c.id, ShopCatalogue.CharacterProducts[product.name]);
+        }
     }
 
     [Theory]
     [InlineData("\"id\": 13,", "\"id\": 14,", "items[1].id: 14 is used twice")]
     [InlineData("\"type\": \"removeAds\"", "\"type\": \"power\"", "items[2] must be the removeAds entry")]
     [InlineData("\"id\": 22, \"type\": \"pack\"", "\"id\": 25, \"type\": \"pack\"", "the pack \"15 Bullets\" must be entry id 22")]
-    [InlineData("\"tint\": \"#FF9A4A\"", "\"tint\": \"orange\"", "items[8].tint: \"orange\" is not a colour")]
+    [InlineData("\"sprite\": \"items/bullet_1\"", "\"sprite\": \"items/bullet_1\", \"tint\": \"orange\"", "items[8].tint: \"orange\" is not a colour")]
     [InlineData("\"coin\": 500,", "\"coin\": -5,", "items[8].coin: -5 is not a whole number")]
     [InlineData("{ \"id\": 5, \"name\": \"Crabapple\"", "{ \"id\": 4, \"name\": \"Crabapple\"", "character 4 must appear once")]
     [InlineData("\"id\": 10, \"type\": \"bullet\"", "\"id\": 11, \"type\": \"bullet\"", "bullet kinds are 0 to 10, not 11")]
+    [InlineData("\"product\": \"Bramble\"", "\"product\": \"Juniper\"", "characters[1].product: \"Juniper\" is not the store product of character 2")]
     public void A_catalogue_that_breaks_a_rule_is_refused_naming_the_entry_and_field(string from, string to, string message)
     {
         var text = File.ReadAllText(Path.Combine(RepoPaths.Content, ShopCatalogue.DataFile));
@@ -296,9 +305,9 @@ public class ShopTests
     [Theory]
     // highest level, coins held (unused), rent left (-1: none), owned: the buttons and the status line of hero 4
     [InlineData(5, -1, false, "", "Reach level 20")]
-    [InlineData(20, -1, false, "Coin:4000,Video:TRY 3,Pieces:6/10", "On sale")]
-    [InlineData(20, 2, true, "Coin:4000,Select:Select", "2 levels left")]
-    [InlineData(20, 1, true, "Coin:4000,Select:Select", "1 level left")]
+    [InlineData(20, -1, false, "Coin:4000,Store:$3.99,Video:TRY 3,Pieces:6/10", "On sale")]
+    [InlineData(20, 2, true, "Coin:4000,Store:$3.99,Select:Select", "2 levels left")]
+    [InlineData(20, 1, true, "Coin:4000,Store:$3.99,Select:Select", "1 level left")]
     [InlineData(20, -1, true, "Select:Select", "Yours")]
     public void A_hero_entry_offers_what_the_player_can_do_with_it(int level, int rent, bool owned, string buttons, string status)
     {
@@ -313,6 +322,10 @@ public class ShopTests
         var c = s.Char(4);
         Assert.Equal(buttons, Buttons(c));
         Assert.Equal(status, c.unlocklevel_text!.text);
+        // The buttons shown stand one above the other from the bottom of the card, none over another.
+        var heights = c.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => b.GetComponent<UiRect>()!.anchoredPosition.y).Order();
+        Assert.Equal(heights.Select((_, i) => c.buttonBottom.y + c.buttonStep * i), heights);
         Assert.False(c.background!.ActiveSelf);
         s.S.ChoseCharacter(4);
         Assert.Equal(owned, c.background.ActiveSelf);
@@ -322,9 +335,9 @@ public class ShopTests
     [Theory]
     // bullet kind, highest level, unlocked, trial taken: the buttons and the status line
     [InlineData(4, 1, false, false, "Try:TRY", "Buy from level 2")]
-    [InlineData(4, 2, false, false, "Coin:1200,Video:0/5", "Crackles")]
+    [InlineData(4, 2, false, false, "Coin:1200,Video:0/5", "Twinkles")]
     [InlineData(4, 1, true, true, "Select:Select", "Trial: one level")]
-    [InlineData(1, 1, true, false, "Select:Select", "A warm spark")]
+    [InlineData(1, 1, true, false, "Select:Select", "Cold and quick")]
     [InlineData(0, 1, false, false, "Select:Selected", "The first one")]
     public void A_weapon_entry_offers_what_the_player_can_do_with_it(int kind, int level, bool unlocked, bool trial, string buttons, string status)
     {
@@ -455,20 +468,118 @@ public class ShopTests
         s.S.BuyRemoveAds();
         Assert.Equal("Already bought", s.S.Message);
     }
+
+    // ---- heroes in the store ----
+
+    /// <summary>Bramble's store button pressed on the heroes tab, and the store's dialog answered.</summary>
+    static void BuyBrambleInStore(Shop s, bool pressBuy)
+    {
+        s.S.TurnOnCharacter();
+        var button = s.Char(2).storeButton!;
+        Assert.True(Shop.Shown(button));
+        Assert.Equal("$1.99", Shop.Label(button));
+        button.onClick.Invoke();
+        var dialog = s.F.Services.Store.dialog!;
+        Assert.True(dialog.IsOpen);
+        Assert.Equal("Buy Bramble for $1.99?", dialog.Question);
+        if (pressBuy) dialog.PressBuy(); else dialog.PressCancel();
+        s.F.Seconds(0.2f);
+    }
+
+    [Theory]
+    // outcome of the payment, Buy pressed (else Cancel): owned at once, the message
+    [InlineData(PurchaseOutcome.Success, true, true, "Bramble is yours!")]
+    [InlineData(PurchaseOutcome.Success, false, false, "Purchase cancelled")]
+    [InlineData(PurchaseOutcome.Failure, true, false, "The payment was declined: nothing was charged")]
+    [InlineData(PurchaseOutcome.Deferred, true, false, "Bramble waits for approval: it arrives by itself")]
+    public void A_hero_bought_in_the_store_is_kept_for_good_only_once_the_store_says_paid(PurchaseOutcome outcome, bool pressBuy, bool owned, string message)
+    {
+        using var s = new Shop(() => { PrefKeys.Level.Set(10); PrefKeys.CurrentLevel.Set(10); PrefKeys.Coin.Set(5000); PrefKeys.CharRent(2).Set(0); }, outcome: outcome);
+        s.F.Services.Store.settings.answer = PurchaseAnswer.Ask;
+        BuyBrambleInStore(s, pressBuy);
+        s.F.Services.Store.dialog!.PressCancel();
+        Assert.Equal(message, s.S.Message);
+        Assert.Equal(owned, PrefKeys.CharUnlock(2).Get() == 1);
+        s.F.Seconds(outcome == PurchaseOutcome.Deferred ? 1.5f : 1);
+        // A deferred purchase arrives once approved; the others are as they were.
+        bool paid = owned || outcome == PurchaseOutcome.Deferred;
+        Assert.Equal(paid, PrefKeys.CharUnlock(2).Get() == 1);
+        Assert.Equal(paid ? 2 : 1, PrefKeys.CurrentChar.Get());
+        Assert.False(PrefKeys.CharRent(2).Has() && paid);
+        Assert.Equal(5000, s.Coins);
+        Assert.Equal(paid ? new[] { "Bramble/10/iap" } : [], s.F.Events("Buy_Character").Select(e => string.Join("/", e.Parameters.Select(p => p.Text))));
+        Assert.Equal(paid ? "Select:Selected" : "Coin:2000,Store:$1.99,Video:TRY 3", Buttons(s.Char(2)));
+    }
+
+    [Fact]
+    public void A_rented_hero_bought_in_the_store_stays_and_neither_a_second_purchase_nor_a_restore_grants_it_again()
+    {
+        using var s = new Shop(() => { PrefKeys.Level.Set(10); PrefKeys.CurrentLevel.Set(10); PrefKeys.CharUnlock(2).Set(1); PrefKeys.CharRent(2).Set(2); });
+        s.S.TurnOnCharacter();
+        Assert.Equal("2 levels left", s.Char(2).unlocklevel_text!.text);
+        s.S.BuyCharacterInStore(2);
+        s.F.Seconds(1);
+        Assert.False(PrefKeys.CharRent(2).Has());
+        Assert.Equal("Yours", s.Char(2).unlocklevel_text!.text);
+        Assert.False(Shop.Shown(s.Char(2).storeButton));
+        s.S.BuyCharacterInStore(2);
+        Assert.Equal("Bramble is already yours", s.S.Message);
+        s.S.Restore();
+        s.F.Seconds(0.2f);
+        s.S.Restore();
+        s.F.Seconds(0.2f);
+        Assert.Single(s.F.Services.Store.ledger!.Entries);
+        Assert.Single(s.F.Events("Buy_Character"));
+    }
+
+    [Fact]
+    public void A_hero_below_its_level_or_the_first_hero_has_no_store_offer()
+    {
+        using var s = new Shop(() => PrefKeys.Level.Set(14));
+        s.S.TurnOnCharacter();
+        Assert.False(Shop.Shown(s.Char(1).storeButton));
+        Assert.False(Shop.Shown(s.Char(3).storeButton));
+        s.S.BuyCharacterInStore(3);
+        s.F.Seconds(0.2f);
+        Assert.Equal("Reach level 15 first", s.S.Message);
+        Assert.False(PrefKeys.CharUnlock(3).Has());
+        Assert.Empty(s.F.Services.Store.ledger!.Entries);
+    }
+
+    // ---- pictures ----
+
+    [Fact]
+    public void Every_bullet_kind_is_shown_by_the_look_of_the_shot_the_hero_fires()
+    {
+        using var s = new Shop();
+        for (int hero = 1; hero <= 5; hero++)
+        {
+            var launcher = s.F.Rt.Resources.Load("Heroes/Hero" + hero)!.GetComponent<CharacterShoot>()!;
+            for (int kind = 0; kind <= ShopCatalogue.MaxBulletKind; kind++)
+            {
+                var shot = launcher._bullet[kind]!.GetComponent<SpriteRenderer>()!.sprite;
+                var icon = s.Item(kind).icon!;
+                Assert.True(shot == icon.sprite, $"hero {hero}, kind {kind}: the shop shows {icon.sprite}, the hero fires {shot}");
+                Assert.Equal(Color.White, icon.color);
+                // The level-end offers of a kind show the same picture.
+                Assert.Same(shot, WatchAdsUnlockBullet.BulletPicture(kind));
+            }
+        }
+    }
 }
 
 [Collection("Game statics")]
 public class ShopAcrossRunsTests
 {
-    static Runtime Run(string dir, Action<Runtime>? inHome = null, float seconds = 0.5f)
+    static Runtime Run(string dir, Action<Runtime, GameServices.Set>? inHome = null, float seconds = 0.5f, PurchaseOutcome outcome = PurchaseOutcome.Deferred)
     {
         var rt = new Runtime(new RuntimeOptions { ContentDir = RepoPaths.Content, DataDir = dir });
         var settings = new ServiceSettings();
         settings.ads.All(AdMode.Never);
         settings.store.answer = PurchaseAnswer.Buy;
-        settings.store.outcome = PurchaseOutcome.Deferred;
+        settings.store.outcome = outcome;
         settings.store.deferSeconds = 1000;
-        GameServices.Install(rt, settings);
+        var services = GameServices.Install(rt, settings);
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         GameManager.ResetProcessState();
         GameManager._isFirstOpen = false;
@@ -477,7 +588,7 @@ public class ShopAcrossRunsTests
         rt.MakeCurrent();
         rt.Scenes.LoadNow(GameScenes.Home);
         for (int i = 0; i < seconds * 60; i++) rt.Tick();
-        inHome?.Invoke(rt);
+        inHome?.Invoke(rt, services);
         for (int i = 0; i < seconds * 60; i++) rt.Tick();
         return rt;
     }
@@ -486,11 +597,46 @@ public class ShopAcrossRunsTests
     public void A_purchase_approved_while_the_game_was_closed_is_granted_once_at_the_next_starts()
     {
         using var dir = new Pipkin.Tests.Host.TempDir();
-        using (Run(dir.Path, rt => ShopManager.Instace!.Buy15P())) Assert.Equal(0, PrefKeys.Powerup.Get());
+        using (Run(dir.Path, (_, _) => ShopManager.Instace!.Buy15P())) Assert.Equal(0, PrefKeys.Powerup.Get());
         var seen = new List<int>();
         for (int run = 0; run < 2; run++)
             using (Run(dir.Path)) seen.Add(PrefKeys.Powerup.Get());
         Assert.Equal(new[] { 15, 15 }, seen);
+        GameManager.ResetProcessState();
+        AudioManager.ResetInstance();
+    }
+
+    [Fact]
+    public void A_hero_bought_on_another_computer_comes_back_with_a_restore_once()
+    {
+        using var bought = new Pipkin.Tests.Host.TempDir();
+        using var fresh = new Pipkin.Tests.Host.TempDir();
+        static void ReachLevel10(Runtime rt)
+        {
+            PrefKeys.Level.Set(10);
+            PrefKeys.CurrentLevel.Set(10);
+            rt.Scene.FindObjectOfType<HomeManager>()!.OpenShop();
+            rt.Tick();
+            ShopManager.Instace!.TurnOnCharacter();
+        }
+        using (Run(bought.Path, (rt, _) => { ReachLevel10(rt); ShopManager.Instace!.BuyCharacterInStore(2); }, outcome: PurchaseOutcome.Success))
+            Assert.Equal(1, PrefKeys.CharUnlock(2).Get());
+        // A new data folder: no stored values, but the store remembers what was paid.
+        File.Copy(Path.Combine(bought.Path, PurchaseLedger.FileName), Path.Combine(fresh.Path, PurchaseLedger.FileName));
+        var seen = new List<string>();
+        using (var rt = Run(fresh.Path, (rt, services) =>
+        {
+            var shop = ShopManager.Instace!;
+            ReachLevel10(rt);
+            void Step(Action act) { act(); for (int i = 0; i < 30; i++) rt.Tick(); seen.Add(PrefKeys.CharUnlock(2).Get() + " " + shop.Message + " " + services.Analytics.Recorder.Named("Buy_Character").Count()); }
+            Step(() => shop.BuyCharacterInStore(2));
+            Step(shop.Restore);
+            Step(shop.Restore);
+        }))
+        {
+            Assert.Equal(new[] { "0 Already bought: RESTORE brings it back 0", "1 Bramble restored 1", "1 Nothing to restore: every purchase is already here 1" }, seen);
+            Assert.Equal(2, PrefKeys.CurrentChar.Get());
+        }
         GameManager.ResetProcessState();
         AudioManager.ResetInstance();
     }

@@ -33,7 +33,7 @@ public sealed class BossFight
 
     // The hero's jump as the controller flies it: take-off speed and gravity (cells, seconds).
     const float JumpSpeed = 12, Gravity = 25;
-    const int Horizon = 70;
+    internal const int Horizon = 70;
 
     readonly Style style;
     int move;              // -1, 0, 1: the direction held
@@ -71,7 +71,11 @@ public sealed class BossFight
         if (boss == null || health == null || health.IsDead) { Move(rt, frame, 0); return; }
         var bb = boss.GetComponent<BoxCollider2D>()?.Bounds ?? new Box(boss.Transform.Position, new Vec3(2, 3, 0));
         bool grounded = hero.controller.State.IsGrounded;
-        if (Debug != null && frame % 5 == 0)
+        if (grounded || float.IsNaN(groundY)) groundY = hb.Min.y;
+        Airborne = !grounded;
+        AirSpeed = hero.controller.Velocity.y;
+        FloorOffset = MathF.Min(0, groundY - hb.Min.y);
+        if (Debug != null)
         {
             var seen = string.Join(" ", rt.Scene.FindObjectsOfType<EnemyBullet>().Select(e => $"({e.Transform.Position.x:F1},{e.Transform.Position.y:F1},{e._direction.x * e._speed:F2})"));
             Debug.WriteLine($"{frame} hero ({hb.center.x:F1},{hb.Min.y:F2}-{hb.Max.y:F2}) {hero.currentState} hp {hero.Health} g {grounded} R {hero.isFacingRight} boss ({bb.center.x:F1},{bb.Min.y:F2}-{bb.Max.y:F2}) hp {health.CurrentHealth} shots {seen}");
@@ -93,29 +97,10 @@ public sealed class BossFight
         if (want == 0 && !facing && frame >= tapUntil) { want = towards; tapUntil = frame + 2; }
         else if (frame < tapUntil) want = towards;
 
-        // Of the moves at hand, the first one that no projectile catches; a wall in the way (the arena's entry)
-        // is jumped, and a boss that pins the hero at a wall is jumped onto.
+        // A wall in the way (the arena's entry) is jumped, and so is a boss that pins the hero at a wall.
         bool blocked = want != 0 && (want > 0 ? hero.controller.State.IsCollidingRight : hero.controller.State.IsCollidingLeft);
         bool canJump = grounded && jumpReleaseAt <= frame;
-        var shots = Shots(rt);
-        int Hit(int dir, bool jump) => FirstHit(shots, hb, dir * hero.MaxSpeed, jump);
-        int go = want, hitGo = Hit(want, false);
-        bool jumpNow = false;
-        if (canJump && (blocked || (pinned && gapToBoss < 1.2f)))
-        {
-            if (Hit(want, true) > Horizon) jumpNow = true;
-            else if (hitGo > Horizon || Hit(0, false) > Horizon) go = hitGo > Horizon ? want : 0;
-            else jumpNow = true;
-        }
-        else if (hitGo <= style.JumpLead)
-        {
-            // Something would catch the hero on his way: jump it, or stop, or run from it, whichever is clear.
-            if (canJump && Hit(want, true) > Horizon) jumpNow = true;
-            else if (Hit(0, false) > Horizon) go = 0;
-            else if (canJump && Hit(0, true) > Horizon) { go = 0; jumpNow = true; }
-            else if (Hit(-towards, false) > Horizon) go = -towards;
-            else if (canJump) jumpNow = true;
-        }
+        var (go, jumpNow) = Plan(Shots(rt), hb, hero.MaxSpeed, want, towards, canJump, blocked || (pinned && gapToBoss < 1.2f));
         Move(rt, frame, go);
         if (jumpNow) Jump(rt, frame);
 
@@ -127,6 +112,50 @@ public sealed class BossFight
             fireReleaseAt = frame + 1;
         }
     }
+
+    /// <summary>
+    /// The move for this frame: of the plans "go this way (the wanted one, stand, away from the boss, towards it)
+    /// and jump now, in a few frames or not at all", the first that no projectile catches within the horizon,
+    /// a plan without a jump first and, of jumps, the latest (the wanted move is kept while it is safe).
+    /// When none is clear, the one hit latest. <paramref name="mustJump"/> takes a clear jump now before anything.
+    /// </summary>
+    internal (int move, bool jump) Plan(List<(Box box, float vx)> shots, Box hb, float speed, int want, int towards, bool canJump, bool mustJump)
+    {
+        Span<int> moves = stackalloc int[] { want, 0, -towards, towards };
+        if (mustJump && canJump && FirstHit(shots, hb, want * speed, 0) > Horizon) return (want, true);
+        int bestHit = -1, bestMove = want, bestDelay = -1;
+        foreach (int m in moves)
+        {
+            int walk = FirstHit(shots, hb, m * speed, -1);
+            if (walk > Horizon) return (mustJump && m == want ? 0 : m, false);
+            if (walk > bestHit) { bestHit = walk; bestMove = m; bestDelay = -1; }
+            if (!canJump) continue;
+            // No jumping out over the arena's own walls.
+            bool inside = hb.center.x > Left && hb.center.x < Right;
+            if (m != 0 && inside && (m < 0 ? hb.center.x - Left : Right - hb.center.x) < 2.5f) continue;
+            for (int delay = style.JumpLead * 2; delay >= 0; delay -= JumpDelayStep)
+            {
+                int hit = FirstHit(shots, hb, m * speed, delay);
+                if (hit > Horizon) return (m, delay == 0);
+                if (hit > bestHit) { bestHit = hit; bestMove = m; bestDelay = delay; }
+            }
+        }
+        // Nothing is clear: the plan caught latest (a wall in the way is jumped all the same).
+        if (mustJump && canJump) return (want, true);
+        return (bestMove, bestDelay == 0);
+    }
+
+    const int JumpDelayStep = 2;
+
+    /// <summary>The hero in the air: his vertical speed, and how far below his feet the ground he left is (zero or less).</summary>
+    internal bool Airborne { get; set; }
+    internal float AirSpeed { get; set; }
+    internal float FloorOffset { get; set; }
+    float groundY = float.NaN;
+
+    /// <summary>Arena's free space (the hero keeps within it once inside).</summary>
+    public float Left { get; init; } = float.NegativeInfinity;
+    public float Right { get; init; } = float.PositiveInfinity;
 
     /// <summary>The enemy projectiles in play: their boxes and steps per frame.</summary>
     static List<(Box box, float vx)> Shots(Runtime rt)
@@ -143,18 +172,30 @@ public sealed class BossFight
 
     /// <summary>
     /// The first frame (within the horizon) a projectile meets the hero if he runs at <paramref name="speed"/>
-    /// and jumps now or not; past the horizon when none does.
+    /// and jumps in <paramref name="jumpIn"/> frames (never when negative); past the horizon when none does.
     /// </summary>
-    static int FirstHit(List<(Box box, float vx)> shots, Box hb, float speed, bool jump)
+    internal int FirstHit(List<(Box box, float vx)> shots, Box hb, float speed, int jumpIn)
     {
         int first = Horizon + 1;
+        bool inside = hb.center.x > Left && hb.center.x < Right;
         foreach (var (sb, vx) in shots)
             for (int k = 1; k < first; k++)
             {
-                float t = k / 60f;
-                float hx = hb.center.x + speed * t;
+                float hx = hb.center.x + speed * k / 60f;
+                if (inside) hx = Math.Clamp(hx, Left + hb.Extents.x, Right - hb.Extents.x);
                 if (MathF.Abs(sb.center.x + vx * k - hx) > sb.Extents.x + hb.Extents.x + 0.05f) continue;
-                float rise = jump ? MathF.Max(0, JumpSpeed * t - Gravity * t * t / 2) : 0;
+                float rise;
+                if (Airborne)
+                {
+                    // Flying already: on along his arc down to the ground he left.
+                    float ta = k / 60f;
+                    rise = MathF.Max(FloorOffset, AirSpeed * ta - Gravity * ta * ta / 2);
+                }
+                else
+                {
+                    float t = jumpIn < 0 || k <= jumpIn ? 0 : (k - jumpIn) / 60f;
+                    rise = MathF.Max(0, JumpSpeed * t - Gravity * t * t / 2);
+                }
                 if (Overlaps(sb, hb.Min.y + rise, hb.Max.y + rise)) { first = k; break; }
             }
         return first;

@@ -124,9 +124,18 @@ public sealed class LevelRun : IFrameHook
         readonly bool[,] ignored = new bool[32, 32];
         readonly bool queriesHitTriggers, queriesStartInColliders;
 
-        public Runner(int level)
+        readonly string? map;
+        readonly Action<Runtime>? prepare;
+
+        /// <summary>
+        /// Plays level <paramref name="level"/>, or the map file <paramref name="map"/> as that level; <paramref name="prepare"/>
+        /// sets up each run's preferences (a stocked power-up, say) after they are emptied.
+        /// </summary>
+        public Runner(int level, string? map = null, Action<Runtime>? prepare = null)
         {
             this.level = level;
+            this.map = map;
+            this.prepare = prepare;
             data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
             session = new GameSession(new HostOptions { Headless = true, Level = level, DataDir = data, Ads = AdMode.Never }, new SilentAudioOutput(), TextWriter.Null);
             hook = new LevelRun(session.Runtime, null, stopAtDeath: true);
@@ -152,7 +161,13 @@ public sealed class LevelRun : IFrameHook
             hook.Reset(presses);
             hook.FightFrom(fightX, fight);
             rt.Scenes.LoadNow(GameScenes.First);
-            GameScenes.OpenLevel(rt, level);
+            prepare?.Invoke(rt);
+            if (map == null) GameScenes.OpenLevel(rt, level);
+            else
+            {
+                PrefKeys.CurrentLevel.Set(level);
+                GameScenes.OpenMap(rt, map);
+            }
             while (hook.End == null && hook.frame < maxFrames) rt.Tick();
             return hook.Result();
         }
@@ -184,8 +199,9 @@ public sealed class LevelRun : IFrameHook
         {
             var p = presses[next++];
             HeroControls.Press(rt, p.Control, p.Down);
-            // Shots fired all along (a boss level's) are no new move: a hero who stops getting further is stuck all the same.
-            if (p.Control != GameControl.Fire) lastPress = frame;
+            // While searching the way to a boss, the shots fired all along are no new move: a hero who stops getting
+            // further is stuck all the same. (A script's fight fires at the boss, which is getting somewhere.)
+            if (p.Control != GameControl.Fire || makeFight == null) lastPress = frame;
         }
     }
 
@@ -238,8 +254,8 @@ public sealed class LevelRun : IFrameHook
             End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
             return;
         }
-        // A fight may stand its ground for long; the clock ends it.
-        if (fight == null && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+        // A fight may stand its ground for long, and a script plays to its end: the clock ends those.
+        if (fight == null && presses != null && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
             End = RunEnd.Stuck;
     }
 

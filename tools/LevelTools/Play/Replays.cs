@@ -5,6 +5,9 @@ using Pipkin.Game;
 
 namespace Pipkin.Tools.LevelTools;
 
+/// <summary>Where a boss fight takes over (the hero's x) and the free space between the arena's walls.</summary>
+public readonly record struct FightPlace(float Start, float Left, float Right);
+
 /// <summary>One line of the replay table: how a level's script plays.</summary>
 public sealed record ReplayRow(int Level, bool Found, string Outcome, float TimeUsed, float TimeLimit, int Coins, int Deaths, int Runs, double Seconds)
 {
@@ -48,7 +51,7 @@ public static class Replays
         if (boss)
         {
             solver.FireThroughout(12);
-            if (FightStart(root, level) is float x) solver.FightFrom(x);
+            if (FightStart(root, level) is { } place) solver.FightFrom(place);
         }
         var found = solver.Solve(Budget);
         if (found == null)
@@ -158,18 +161,24 @@ public static class Replays
 
     /// <summary>
     /// Where a boss level's fight begins: a few cells short of the arena's entry wall (the first wall to the left
-    /// of the boss spawner, on its row), past the fire flowers that lie before it; null for a level without a boss.
+    /// of the boss spawner, on its row), past the fire flowers that lie before it; and the free space between the
+    /// arena's walls. Null for a level without a boss.
     /// </summary>
-    public static float? FightStart(string root, int level)
+    public static FightPlace? FightStart(string root, int level) =>
+        FightOfMap(Path.Combine(root, "content", "StreamingAssets", $"Level{LevelLoader.FileNumber(level)}.tmx"));
+
+    /// <summary>The fight's place in a map file with a boss spawner (null without one).</summary>
+    public static FightPlace? FightOfMap(string map)
     {
-        string map = Path.Combine(root, "content", "StreamingAssets", $"Level{LevelLoader.FileNumber(level)}.tmx");
         if (!File.Exists(map)) return null;
-        const int bossSpawner = 60, wall = 7;
+        const int bossSpawner = 60, wall = 7, invisibleWall = 77;
         var tiles = TmxReader.Parse(File.ReadAllText(map)).map?.Tiles;
         if (tiles == null || !tiles.Any(t => t.Id == bossSpawner)) return null;
         var spawner = tiles.First(t => t.Id == bossSpawner);
-        int entry = tiles.Where(t => t.Id == wall && t.Y == spawner.Y && t.X < spawner.X).Select(t => t.X).DefaultIfEmpty(spawner.X - 20).Max();
-        return entry - FightLead;
+        var row = tiles.Where(t => t.Y == spawner.Y && (t.Id == wall || t.Id == invisibleWall)).Select(t => t.X).ToList();
+        int entry = row.Where(x => x < spawner.X).DefaultIfEmpty(spawner.X - 20).Max();
+        int far = row.Where(x => x > spawner.X).DefaultIfEmpty(spawner.X + 20).Min();
+        return new FightPlace(entry - FightLead, entry + 0.5f, far - 0.5f);
     }
 
     /// <summary>Cells before the arena's entry wall where the fight takes over.</summary>

@@ -57,14 +57,16 @@ public sealed class Solver
 
     LevelRun.Runner? runner;
     bool fresh;
-    float? fightX;
+    FightPlace? fightAt;
     readonly HashSet<string> fought = new();
 
     /// <summary>
     /// Makes every run hand the controls to a <see cref="BossFight"/> once the hero gets to <paramref name="x"/>
     /// (a boss level): the search finds the way there, and each new way there is fought in every style.
     /// </summary>
-    public void FightFrom(float x) => fightX = x;
+    public void FightFrom(FightPlace place) => fightAt = place;
+
+    BossFight NewFight(BossFight.Style style) => new(style) { Left = fightAt!.Value.Left, Right = fightAt.Value.Right };
 
     /// <summary>A run in the reused runtime while searching fast, or in a fresh session as a replay plays.</summary>
     RunResult Run(List<Press> searched)
@@ -83,10 +85,10 @@ public sealed class Solver
         else
         {
             runner ??= new LevelRun.Runner(level);
-            if (fightX is float x)
+            if (fightAt is { } place)
             {
-                r = runner.Play(presses, maxFrames, x, () => new BossFight(BossFight.Styles[0]));
-                if (r.FightFrame > 0 && !r.Cleared) r = FightInStyles(presses, r, x);
+                r = runner.Play(presses, maxFrames, place.Start, () => NewFight(BossFight.Styles[0]));
+                if (r.FightFrame > 0 && !r.Cleared) r = FightInStyles(presses, r, place.Start);
             }
             else r = runner.Play(presses, maxFrames);
         }
@@ -105,7 +107,7 @@ public sealed class Solver
         foreach (var style in BossFight.Styles.Skip(1))
         {
             runs++;
-            var r = runner!.Play(presses, maxFrames, x, () => new BossFight(style));
+            var r = runner!.Play(presses, maxFrames, x, () => NewFight(style));
             if (r.Cleared && r.Deaths == 0)
             {
                 log?.WriteLine($"level {level}: the boss falls at frame {r.EndFrame} fought from frame {r.FightFrame} ({style}, hurt {r.FightHurts} times)");
@@ -132,9 +134,9 @@ public sealed class Solver
         var script = found.Value.result.AllPresses?.ToList() ?? WithBackground(found.Value.presses);
         var check = RunExact(script);
         if (check.Cleared) return (script, check);
-        log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}" + (fightX == null ? "; searching on with fresh runs" : ""));
+        log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}" + (fightAt == null ? "; searching on with fresh runs" : ""));
         // A fight needs the game in the loop, which fresh runs through the script player do not give.
-        if (fightX != null) return null;
+        if (fightAt != null) return null;
         var again = Search(budget, new Node(found.Value.presses, check, 0));
         return again == null ? null : (WithBackground(again.Value.presses), again.Value.result);
     }
@@ -187,7 +189,9 @@ public sealed class Solver
                 if (r.Cleared) return (child, r);
                 // Only tries that get further than where their parent failed are worth going on from.
                 // A try that lives longer a little short of it (waiting on a platform, say) is worth it too.
-                if (r.MaxX > node.Result.MaxX + 0.25f || r.BossDamage > node.Result.BossDamage || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 6))
+                // A new way into a boss fight is worth going on from, its arrival being what changes the fight.
+                if (r.MaxX > node.Result.MaxX + 0.25f || r.BossDamage > node.Result.BossDamage || (r.EndFrame > node.Result.EndFrame + 30 && r.MaxX >= node.Result.MaxX - 6)
+                    || (r.FightFrame > 0 && r.BossDamage >= node.Result.BossDamage - 2))
                 {
                     var n = new Node(child, r, 0);
                     open.Enqueue(n, -n.Score);

@@ -1,0 +1,107 @@
+using Pipkin.Engine;
+using Pipkin.Game;
+using Pipkin.Tools.LevelTools;
+
+namespace Pipkin.Tests.Levels;
+
+/// <summary>The level player's boss fight: what it foresees of the shots, and a fight it wins from the map alone.</summary>
+[Collection("Game statics")]
+public class LevelPlayerTests
+{
+    // The hero standing: 0.7 wide, 0.9 tall, feet on the ground at y 0.5, at x 10.
+    static readonly Box Hero = new(new Vec3(10, 0.95f, 0), new Vec3(0.7f, 0.9f, 0));
+
+    static readonly BossFight Fight = new(BossFight.Styles[0]);
+
+    static Box Shot(float x, float y) => new(new Vec3(x, y, 0), new Vec3(0.45f, 0.45f, 0));
+
+    public static TheoryData<string, float, float, float, float, int, int> Shots() => new()
+    {
+        // case, shot x, shot y, its step a frame, the hero's run speed, frames to his jump (-1: none), first frame hit (past the horizon: never)
+        { "a low shot comes at the standing hero", 16, 1.0f, -0.1f, 0, -1, 55 },
+        { "a jump just before it clears the low shot", 12, 1.0f, -0.1f, 0, 0, BossFight.Horizon + 1 },
+        { "a jump too early lands on it", 16, 1.0f, -0.1f, 0, 0, 55 },
+        { "running at it meets it sooner", 16, 1.0f, -0.1f, 8, -1, 23 },
+        { "running from it keeps it off", 16, 1.0f, -0.1f, -8, -1, BossFight.Horizon + 1 },
+        { "a shot going away never hits", 16, 1.0f, 0.1f, 0, -1, BossFight.Horizon + 1 },
+        { "a high shot passes over the standing hero", 13, 3.0f, -0.1f, 0, -1, BossFight.Horizon + 1 },
+        { "a high shot catches him in the air", 13, 3.0f, -0.1f, 0, 0, 25 },
+        { "a shot skimming his head still hurts", 16, 1.55f, -0.1f, 0, -1, 55 },
+        { "one from behind counts too", 4, 1.0f, 0.1f, 0, -1, 55 },
+        { "a jump timed for a far shot clears it", 16, 1.0f, -0.1f, 0, 40, BossFight.Horizon + 1 },
+        { "a jump timed too late is caught taking off", 16, 1.0f, -0.1f, 0, 60, 55 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void The_fight_foresees_when_a_shot_meets_the_hero(string name, float x, float y, float step, float speed, int jumpIn, int expected)
+    {
+        int hit = Fight.FirstHit(new List<(Box, float)> { (Shot(x, y), step) }, Hero, speed, jumpIn);
+        if (expected > BossFight.Horizon) Assert.True(hit > BossFight.Horizon, $"{name}: hit at frame {hit}");
+        else Assert.InRange(hit, expected - 3, expected + 3);
+    }
+
+    [Fact]
+    public void The_earliest_of_several_shots_is_the_one_that_counts()
+    {
+        var shots = new List<(Box, float)> { (Shot(18, 1.0f), -0.1f), (Shot(13, 1.0f), -0.1f), (Shot(13, 3.0f), -0.1f) };
+        Assert.InRange(Fight.FirstHit(shots, Hero, 0, -1), 22, 28);
+        Assert.InRange(Fight.FirstHit(shots, Hero, 0, 0), 22, 28);
+    }
+
+    [Fact]
+    public void The_level_player_beats_the_first_boss_from_the_map_alone_and_its_script_replays_the_win()
+    {
+        const int level = 15;
+        var place = Replays.FightStart(ShippedLevels.Root, level);
+        Assert.NotNull(place);
+        var solver = new Solver(level, Replays.MaxFrames);
+        solver.FireThroughout(12);
+        solver.FightFrom(place.Value);
+        var found = solver.Solve(1500);
+        Assert.True(found != null, $"no win within {solver.Runs} runs (furthest x {solver.BestX:F1})");
+        var (presses, result) = found.Value;
+        Assert.True(result.Cleared && result.Deaths == 0 && result.BossSeen && !result.BossAlive, result.ToString());
+        Assert.InRange(result.TimeUsed, 0.1f, result.TimeLimit);
+        // The script holds every press of the fight: it is what a shipped replay plays.
+        Assert.Contains(presses, p => p.Control == GameControl.Fire && p.Frame > result.EndFrame - 600);
+    }
+
+    /// <summary>The small walled test arena (start at x 4, spawner at x 16, walls at both ends) played as <paramref name="level"/>, fire power stocked.</summary>
+    static List<RunResult> FightInTestArena(int level, IEnumerable<BossFight.Style> styles)
+    {
+        string map = Path.Combine(ShippedLevels.Root, "tests", "Pipkin.Tests", "World", "Maps", "BossArena.tmx");
+        var place = Replays.FightOfMap(map)!.Value;
+        using var runner = new LevelRun.Runner(level, map, rt => PrefKeys.Bullet.Set(1));
+        return styles.Select(style => runner.Play(new List<Press>(), 60 * 60, 0, () => new BossFight(style) { Left = place.Left, Right = place.Right })).ToList();
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    public void The_first_two_bosses_fall_to_the_fight_unhurt_in_every_style_of_distance_and_lead(int level)
+    {
+        var styles = BossFight.Styles.Where(s => s.Wait == 0).ToList();
+        var results = FightInTestArena(level, styles);
+        for (int i = 0; i < styles.Count; i++)
+            Assert.True(results[i].Cleared && results[i].FightHurts == 0 && !results[i].BossAlive, $"{styles[i]}: {results[i]}");
+    }
+
+    [Fact]
+    public void The_frost_yeti_s_low_and_high_snowballs_are_dodged_in_some_style()
+    {
+        // Low ones come every 1.2 s and high ones at the hero every 2.6 s: jumping one must not meet the other.
+        var results = FightInTestArena(45, BossFight.Styles.Where(s => s.Wait == 0));
+        Assert.Contains(results, r => r.Cleared && r.FightHurts == 0);
+    }
+
+    [Fact]
+    public void The_arena_s_walls_bound_the_fight()
+    {
+        string map = Path.Combine(ShippedLevels.Root, "tests", "Pipkin.Tests", "World", "Maps", "BossArena.tmx");
+        var place = Replays.FightOfMap(map)!.Value;
+        // Walls at x 0-1 (entry) and 38 (far): the free space is 1.5 to 37.5, and the fight takes over 7 cells before the entry.
+        Assert.Equal(new FightPlace(-6, 1.5f, 37.5f), place);
+        Assert.Null(Replays.FightStart(ShippedLevels.Root, 14));
+    }
+}
