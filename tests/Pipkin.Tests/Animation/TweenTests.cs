@@ -155,13 +155,15 @@ public class TweenTests
             runner.Move(coin.Transform, hero.Transform.Position, 0.25f);
             rt.Tick();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        // Measured as the steady cost: the runtime may allocate once on this thread when it starts compiling hot methods again.
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            runner.Move(coin.Transform, hero.Transform.Position, 0.25f);
-            runner.Update();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                runner.Move(coin.Transform, hero.Transform.Position, 0.25f);
+                runner.Update();
+            }
+        }));
         Assert.True(runner.Count <= 16);
         rt.Run(30);
         Assert.Equal(hero.Transform.Position, coin.Transform.Position);

@@ -67,6 +67,44 @@ public class LevelPlayerTests
         Assert.Contains(presses, p => p.Control == GameControl.Fire && p.Frame > result.EndFrame - 600);
     }
 
+    public static TheoryData<string, (float x, float y, float step)[], bool, int, bool> Plans() => new()
+    {
+        // case, shots (x, y, step a frame), a wall in the way, the move chosen (boss to the right: 1 closes in), jump now
+        { "no shot: on towards the boss", Array.Empty<(float, float, float)>(), false, 1, false },
+        { "a low shot far off: on, the jump saved for later", new[] { (17f, 1.0f, -0.1f) }, false, 1, false },
+        { "a low shot close: stop, and jump a few frames later", new[] { (11.4f, 1.0f, -0.1f) }, false, 0, false },
+        { "a low shot at hand: stop and jump it now", new[] { (11.2f, 1.0f, -0.1f) }, false, 0, true },
+        { "a low shot at hand and a high one where the jump peaks: run back from both", new[] { (11.4f, 1.0f, -0.1f), (13.5f, 3.4f, -0.1f) }, false, -1, false },
+        { "a shot from behind is outrun", new[] { (8f, 1.0f, 0.1f) }, false, 1, false },
+        { "a wall in the way and no shot: jump it", Array.Empty<(float, float, float)>(), true, 1, true },
+        { "a wall in the way and a shot where the jump goes: wait behind it", new[] { (13f, 3.4f, -0.1f) }, true, 0, false },
+        { "a wall in the way and shots everywhere: jump all the same", new[] { (11.4f, 1.0f, -0.1f), (13.5f, 3.4f, -0.1f), (8.6f, 1.0f, 0.1f) }, true, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void The_fight_plans_its_move_so_that_no_shot_meets_the_hero(string name, (float x, float y, float step)[] shots, bool wall, int move, bool jump)
+    {
+        var fight = new BossFight(BossFight.Styles[0]) { Left = 0, Right = 40 };
+        var list = shots.Select(s => (Shot(s.x, s.y), s.step)).ToList();
+        var plan = fight.Plan(list, Hero, 8, want: 1, towards: 1, canJump: true, mustJump: wall);
+        Assert.True(plan == (move, jump), $"{name}: {plan}");
+    }
+
+    [Fact]
+    public void In_the_air_the_fight_only_steers_and_never_jumps_out_over_the_arena_s_wall()
+    {
+        var fight = new BossFight(BossFight.Styles[0]) { Left = 0, Right = 40 };
+        // A low shot at hand, in the air: no jump to give, he steers the way it meets him latest (back).
+        var plan = fight.Plan(new List<(Box, float)> { (Shot(11.4f, 1.0f), -0.1f) }, Hero, 8, 1, 1, canJump: false, mustJump: false);
+        Assert.Equal((-1, false), plan);
+        // Against the arena's left wall, the way back is closed: the jump is taken where he stands or towards the boss.
+        var cornered = new BossFight(BossFight.Styles[0]) { Left = 9, Right = 40 };
+        var shots = new List<(Box, float)> { (Shot(11.4f, 1.0f), -0.1f), (Shot(13.5f, 3.4f), -0.1f) };
+        var (m, _) = cornered.Plan(shots, Hero, 8, 1, 1, canJump: true, mustJump: false);
+        Assert.NotEqual(-1, m);
+    }
+
     /// <summary>The small walled test arena (start at x 4, spawner at x 16, walls at both ends) played as <paramref name="level"/>, fire power stocked.</summary>
     static List<RunResult> FightInTestArena(int level, IEnumerable<BossFight.Style> styles)
     {
