@@ -511,6 +511,24 @@ public class ShopTests
         Assert.Equal(paid ? "Select:Selected" : "Coin:2000,Store:$1.99,Video:TRY 3", Buttons(s.Char(2)));
     }
 
+    [Theory]
+    [InlineData(2, "$1.99")]
+    [InlineData(3, "$2.99")]
+    [InlineData(4, "$3.99")]
+    [InlineData(5, "$4.99")]
+    public void Every_hero_for_sale_can_be_bought_in_the_store_at_its_price(int id, string price)
+    {
+        using var s = new Shop(() => { PrefKeys.Level.Set(25); PrefKeys.CurrentLevel.Set(25); });
+        s.S.TurnOnCharacter();
+        var c = s.Char(id);
+        Assert.Equal(price, Shop.Label(c.storeButton));
+        c.storeButton!.onClick.Invoke();
+        s.F.Seconds(1);
+        Assert.Equal(Enumerable.Range(1, 5).Select(h => h == 1 || h == id), Enumerable.Range(1, 5).Select(h => s.Char(h).Owned));
+        Assert.Equal(id, PrefKeys.CurrentChar.Get());
+        Assert.Equal(c.data.name + "/25/iap", string.Join("/", s.F.Events("Buy_Character").Single().Parameters.Select(p => p.Text)));
+    }
+
     [Fact]
     public void A_rented_hero_bought_in_the_store_stays_and_neither_a_second_purchase_nor_a_restore_grants_it_again()
     {

@@ -59,6 +59,7 @@ public class LevelFuzzTests : IDisposable
             case 0: // flipped bytes
             {
                 var bytes = Encoding.UTF8.GetBytes(text);
+                if (bytes.Length == 0) return "<";
                 for (int i = random.Next(1, 6); i > 0; i--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
                 return Encoding.UTF8.GetString(bytes);
             }
@@ -88,6 +89,7 @@ public class LevelFuzzTests : IDisposable
             case 5: // an entity reference in a layer
             {
                 int at = text.IndexOf("<data", StringComparison.Ordinal);
+                if (at < 0) return text + "&x;"; // already cut short before any layer
                 at = text.IndexOf('\n', at) + 1;
                 return Doctypes()[2] + "\n" + text.Insert(at, "&x;\n");
             }

@@ -36,6 +36,29 @@ public class InLevelShopTests
     }
 
     [Fact]
+    public void A_hero_bought_in_the_store_in_a_level_is_granted_while_the_level_waits_and_chosen_once_it_goes_on()
+    {
+        using var s = new ScreenScene(prepare: () => { PrefKeys.Level.Set(10); PrefKeys.CurrentLevel.Set(10); }).Ready();
+        s.Ui.ShowShop();
+        var shop = ShopManager.Instace!;
+        shop.TurnOnCharacter();
+        shop.BuyCharacterInStore(2);
+        var dialog = s.Services.Store.dialog!;
+        Assert.Equal("Buy Bramble for $1.99?", dialog.Question);
+        dialog.PressBuy();
+        s.Seconds(1);
+        Assert.Equal(1, PrefKeys.CharUnlock(2).Get());
+        Assert.Equal("Bramble is yours!", shop.Message);
+        // The choice is made in game time, which the open shop holds still.
+        Assert.Equal(1, PrefKeys.CurrentChar.Get());
+        s.Ui.CloseShop();
+        s.Seconds(1);
+        Assert.Equal(2, PrefKeys.CurrentChar.Get());
+        Assert.Equal(1, s.Hero.id);
+        Assert.Single(s.Services.Analytics.Recorder.Named("Buy_Character"));
+    }
+
+    [Fact]
     public void Opened_while_the_hero_on_stage_is_not_the_stored_one_the_shop_leaves_the_choice_alone()
     {
         using var s = new ScreenScene().Ready();
