@@ -237,6 +237,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     {
         input.Detach();
         renderer?.Dispose();
+        ui?.Dispose();
         textures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();

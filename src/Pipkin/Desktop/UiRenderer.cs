@@ -10,9 +10,10 @@ namespace Pipkin.Desktop;
 
 /// <summary>
 /// Draws the UI canvas over the world, scaled from the 1920×1080 reference canvas into the letterboxed
-/// view: images (simple, nine-slice, filled), texts in the bitmap fonts at whole-pixel scales.
+/// view: images (simple, nine-slice, filled), texts in the bitmap fonts at whole-pixel scales. Art
+/// pixels come out even at every window size (see <see cref="UiPixelPlan"/>).
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     readonly AtlasTextures textures;
     readonly ResourceLoader resources;
@@ -22,6 +23,8 @@ public sealed class UiRenderer
     readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly RadialFill radial;
     readonly Texture2D white;
+    readonly EnlargedAtlases enlarged;
+    UiPixelPlan plan;
     int[] lineStarts = new int[64], lineLengths = new int[64];
     Letterbox view;
     float unit;
@@ -32,6 +35,7 @@ public sealed class UiRenderer
     {
         this.textures = textures; this.resources = resources; this.log = log;
         radial = new RadialFill(device);
+        enlarged = new EnlargedAtlases(device);
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Color.White });
     }
@@ -42,6 +46,9 @@ public sealed class UiRenderer
     static readonly Color HoverBand = new(255, 255, 255, 255);
     static readonly Color FocusBand = new(255, 214, 64, 255);
 
+    /// <summary>The plan of the last frame drawn.</summary>
+    public UiPixelPlan Plan => plan;
+
     /// <summary>UI elements drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
@@ -49,7 +56,11 @@ public sealed class UiRenderer
     {
         var items = rt.Ui.Prepare();
         view = letterbox;
+        float was = unit;
         unit = view.Height / Canvas.ReferenceHeight;
+        plan = UiPixelPlan.For(unit);
+        // Another scale needs other enlargements.
+        if (unit != was) enlarged.Clear();
         batch = spriteBatch;
         spriteBatch.GraphicsDevice.ScissorRectangle = new Rectangle(view.X, view.Y, view.Width, view.Height);
         Begin();
@@ -67,9 +78,11 @@ public sealed class UiRenderer
 
     void Begin()
     {
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissor);
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Sampler, DepthStencilState.None, scissor);
         batchOpen = true;
     }
+
+    SamplerState Sampler => plan.Exact ? SamplerState.PointClamp : SamplerState.LinearClamp;
 
     void End()
     {
@@ -84,8 +97,11 @@ public sealed class UiRenderer
         var s = img.DrawSprite;
         var color = img.DrawColor;
         if (s == null || color.a <= 0) return false;
-        var tex = textures.Get(textures.IdOf(s.Atlas));
+        int id = textures.IdOf(s.Atlas);
+        var tex = textures.Get(id);
         if (tex == null) return false;
+        int k = plan.Enlarge;
+        if (!plan.Exact) tex = enlarged.Get(tex, id, ref k);
         var rect = img.DrawRect(it.Local);
         if (rect.width <= 0 || rect.height <= 0) return false;
         var xc = SceneRenderer.ToXna(color);
@@ -93,14 +109,14 @@ public sealed class UiRenderer
         {
             if (img.FillAmount <= 0) return false;
             End();
-            radial.Draw(tex, s, rect, it.Matrix, img.FillAmount, img.fillClockwise, xc, view, unit);
+            radial.Draw(tex, k, Sampler, s, rect, it.Matrix, img.FillAmount, img.fillClockwise, xc, view, unit);
             Begin();
             return true;
         }
         img.GetFillCrop(rect, out var shown, out _);
         if (shown.width <= 0 || shown.height <= 0) return false;
-        if (img.type == ImageType.Sliced && s.Border is { Length: 4 } border) DrawSliced(tex, s, border, rect, shown, it.Matrix, xc);
-        else Piece(tex, rect, new Rectangle(s.X, s.Y, s.W, s.H), shown, it.Matrix, xc);
+        if (img.type == ImageType.Sliced && s.Border is { Length: 4 } border) DrawSliced(tex, k, s, border, rect, shown, it.Matrix, xc);
+        else Piece(tex, k, rect, new Rectangle(s.X, s.Y, s.W, s.H), shown, it.Matrix, xc);
         return true;
     }
 
@@ -127,7 +143,7 @@ public sealed class UiRenderer
 
     void Bar(Rect r, Color color) => batch!.Draw(white, ToScreen(Affine2.Identity, r), color);
 
-    void DrawSliced(Texture2D tex, Sprite s, int[] border, Rect rect, Rect clip, in Affine2 m, Color color)
+    void DrawSliced(Texture2D tex, int k, Sprite s, int[] border, Rect rect, Rect clip, in Affine2 m, Color color)
     {
         int l = border[0], t = border[1], r = border[2], b = border[3];
         float L = l * Image.PixelScale, R = r * Image.PixelScale, T = t * Image.PixelScale, B = b * Image.PixelScale;
@@ -145,12 +161,15 @@ public sealed class UiRenderer
                 var dest = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 var src = new Rectangle(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
                 if (dest.width <= 0 || dest.height <= 0 || src.Width <= 0 || src.Height <= 0) continue;
-                Piece(tex, dest, src, clip, m, color);
+                Piece(tex, k, dest, src, clip, m, color);
             }
     }
 
-    /// <summary>Draws the source rectangle into a local rectangle, both cut to <paramref name="clip"/>.</summary>
-    void Piece(Texture2D tex, Rect dest, Rectangle src, Rect clip, in Affine2 m, Color color)
+    /// <summary>
+    /// Draws the source rectangle (texels of the atlas, <paramref name="k"/> times smaller than those of
+    /// <paramref name="tex"/>) into a local rectangle, both cut to <paramref name="clip"/>.
+    /// </summary>
+    void Piece(Texture2D tex, int k, Rect dest, Rectangle src, Rect clip, in Affine2 m, Color color)
     {
         if (clip != dest)
         {
@@ -166,13 +185,22 @@ public sealed class UiRenderer
             src = new Rectangle(src.X + c0, src.Y + r0, c1 - c0, r1 - r0);
             dest = cut;
         }
-        if (m.IsAxisAligned)
+        if (plan.Exact && m.IsAxisAligned)
         {
             batch!.Draw(tex, ToScreen(m, dest), src, color);
             return;
         }
+        // Smoothed: at the exact place, so the blend at each art pixel's edge carries its true position.
+        src = new Rectangle(src.X * k, src.Y * k, src.Width * k, src.Height * k);
         var topLeft = CanvasToScreen(m.Apply(new Vec2(dest.x, dest.yMax)));
         float xs = MathF.Sqrt(m.a * m.a + m.b * m.b), ys = MathF.Sqrt(m.c * m.c + m.d * m.d);
+        if (k > 1)
+        {
+            // Stretched far (a bar, a dimming veil): smoothing would reach into the atlas's gap for half
+            // a texel, a fade of several pixels at the edge. A texel in from each side, the same colour, it stays hard.
+            if (dest.width * xs * unit > 2 * src.Width && src.Width > 2) src = new Rectangle(src.X + 1, src.Y, src.Width - 2, src.Height);
+            if (dest.height * ys * unit > 2 * src.Height && src.Height > 2) src = new Rectangle(src.X, src.Y + 1, src.Width, src.Height - 2);
+        }
         bool mirrored = m.a * m.d - m.b * m.c < 0;
         batch!.Draw(tex, topLeft, src, color, -MathF.Atan2(m.b, m.a), Vector2.Zero,
             new Vector2(dest.width * xs * unit / src.Width, dest.height * ys * unit / src.Height),
@@ -197,7 +225,8 @@ public sealed class UiRenderer
         var font = Font(txt.font);
         var color = txt.DrawColor;
         if (font == null || color.a <= 0 || txt.fontSize <= 0) return false;
-        var tex = textures.Get(fontAtlas[txt.font]);
+        int id = fontAtlas[txt.font];
+        var tex = textures.Get(id);
         if (tex == null) return false;
         var m = it.Matrix;
         var r = it.Local;
@@ -206,6 +235,14 @@ public sealed class UiRenderer
         float exact = txt.fontSize / font.LineHeight * axis * unit;
         float g = m.IsAxisAligned ? MathF.Max(1f, MathF.Round(exact)) : exact;
         float local = g / (axis * unit); // local units per font pixel
+        // Smoothed drawing takes the font enlarged by the glyphs' scale: texel for pixel, as sharp as hard edges.
+        int k = 1;
+        if (!plan.Exact)
+        {
+            k = (int)MathF.Min(MathF.Ceiling(g - 1e-3f), UiPixelPlan.MaxEnlarge);
+            tex = enlarged.Get(tex, id, ref k);
+        }
+        float drawScale = g / k;
         int lines = Wrap(font, txt.text, r.width / local);
         float lineH = font.LineHeight * (1 + txt.lineSpacing);
         float blockH = (lines - 1) * lineH + font.LineHeight;
@@ -225,7 +262,7 @@ public sealed class UiRenderer
                 {
                     var gl = font.Glyph(c);
                     if (gl != null && c != ' ')
-                        batch!.Draw(tex, new Vector2(sx, sy), new Rectangle(gl.X, gl.Y, gl.W, gl.H), xc, 0f, Vector2.Zero, g, SpriteEffects.None, 0f);
+                        batch!.Draw(tex, new Vector2(sx, sy), new Rectangle(gl.X * k, gl.Y * k, gl.W * k, gl.H * k), xc, 0f, Vector2.Zero, drawScale, SpriteEffects.None, 0f);
                     sx += font.Advance(c) * g;
                 }
             }
@@ -236,7 +273,7 @@ public sealed class UiRenderer
                 {
                     var gl = font.Glyph(c);
                     if (gl != null && c != ' ')
-                        batch!.Draw(tex, CanvasToScreen(m.Apply(new Vec2(x, y))), new Rectangle(gl.X, gl.Y, gl.W, gl.H), xc, rot, Vector2.Zero, g, SpriteEffects.None, 0f);
+                        batch!.Draw(tex, CanvasToScreen(m.Apply(new Vec2(x, y))), new Rectangle(gl.X * k, gl.Y * k, gl.W * k, gl.H * k), xc, rot, Vector2.Zero, drawScale, SpriteEffects.None, 0f);
                     x += font.Advance(c) * local;
                 }
             }
@@ -295,5 +332,13 @@ public sealed class UiRenderer
             fonts[name] = f;
         }
         return f;
+    }
+
+    public void Dispose()
+    {
+        enlarged.Dispose();
+        radial.Dispose();
+        white.Dispose();
+        scissor.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public class WindowTests
         return null;
     }
 
-    static (string xvfb, string program) Needs()
+    internal static (string xvfb, string program) Needs()
     {
         Skip.If(!OperatingSystem.IsLinux(), "window tests run on Linux under Xvfb");
         string? xvfb = Which("xvfb-run");
@@ -38,7 +38,7 @@ public class WindowTests
         return (xvfb!, program!);
     }
 
-    static (int rc, string output) Run(string xvfb, string program, Dictionary<string, string>? env, params string[] args)
+    internal static (int rc, string output) Run(string xvfb, string program, Dictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // -a looks for a free display from -n on; a random start keeps runs beside ours from racing for one.
