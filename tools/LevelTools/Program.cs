@@ -16,6 +16,8 @@ public static class Program
           replays [N...] [-j JOBS]  find a script that finishes each level (2..80 by default) and write content/replays/level<N>.txt
           replay-table     replay the committed scripts and write their table again (no search)
           run N [SCRIPT]   play level N headless with a script and print how it ends
+          fight N SCRIPT [STYLE [OUT]]  play a boss level's script up to its arena, then the level player's fight
+                           in every style (or in one, printing what it sees each frame; OUT: the whole script)
           levels [MAP...]  check that every shipped map (or the ones named) can be played through; a report per map
         """;
 
@@ -70,9 +72,18 @@ public static class Program
                 case "fight" when args.Length >= 3 && int.TryParse(args[1], out int fightLevel):
                 {
                     // fight N PREFIX [STYLE]: the prefix script up to the arena, then the boss fight in each style.
-                    var place = Replays.FightStart(Generator.FindRoot(), fightLevel) ?? new FightPlace(0, float.NegativeInfinity, float.PositiveInfinity);
+                    if (Replays.FightStart(Generator.FindRoot(), fightLevel) is not { } place)
+                    {
+                        Console.Error.WriteLine($"fight: level {fightLevel} has no boss");
+                        return 2;
+                    }
                     var prefix = Press.FromScript(ReplayScript.Load(args[2]));
                     using var runner = new LevelRun.Runner(fightLevel);
+                    if (args.Length > 3 && !(int.TryParse(args[3], out int pick) && pick >= 0 && pick < BossFight.Styles.Length))
+                    {
+                        Console.Error.WriteLine($"fight: the style is a number from 0 to {BossFight.Styles.Length - 1}");
+                        return 2;
+                    }
                     var styles = args.Length > 3 ? new[] { BossFight.Styles[int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)] } : BossFight.Styles;
                     foreach (var style in styles)
                     {

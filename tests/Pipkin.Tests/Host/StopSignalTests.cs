@@ -12,7 +12,11 @@ public class StopSignalTests
     public void A_stop_signal_during_play_ends_the_run_and_saves(string signal)
     {
         using var dir = new TempDir();
-        var info = new ProcessStartInfo(Storage.Child.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A job started in the background by a script has SIGINT ignored, and the game rightly keeps
+        // what it inherits; start it with the signal's default so the test means the same everywhere.
+        var info = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { $"--default-signal={signal}", Storage.Child.DotnetHost() })
+            info.ArgumentList.Add(a);
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pipkin.dll"), "--headless", "--level", "2", "--data-dir", dir.Path, "--trace", dir.File("t.jsonl") })
             info.ArgumentList.Add(a);
         using var game = Process.Start(info)!;

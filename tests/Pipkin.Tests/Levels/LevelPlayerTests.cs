@@ -67,6 +67,21 @@ public class LevelPlayerTests
         Assert.Contains(presses, p => p.Control == GameControl.Fire && p.Frame > result.EndFrame - 600);
     }
 
+    [Fact]
+    public void A_hero_in_the_air_is_foreseen_on_his_arc_down_to_the_ground_he_left()
+    {
+        // At the top of a jump, 1.5 above the ground: a low shot passes under him now, but not once he is down.
+        var apex = new BossFight(BossFight.Styles[0]) { Airborne = true, AirSpeed = 0, FloorOffset = -1.5f };
+        var high = new Box(Hero.center + new Vec3(0, 1.5f, 0), Hero.size);
+        var low = new List<(Box, float)> { (Shot(16, 1.0f), -0.1f) };
+        Assert.InRange(apex.FirstHit(low, high, 0, -1), 52, 58);
+        // Rising fast, a shot at the height he flies into meets him; standing there he would stay under it.
+        var rising = new BossFight(BossFight.Styles[0]) { Airborne = true, AirSpeed = 10, FloorOffset = 0 };
+        var above = new List<(Box, float)> { (Shot(11.5f, 2.6f), -0.1f) };
+        Assert.InRange(rising.FirstHit(above, Hero, 0, -1), 7, 11);
+        Assert.True(Fight.FirstHit(above, Hero, 0, -1) > BossFight.Horizon);
+    }
+
     public static TheoryData<string, (float x, float y, float step)[], bool, int, bool> Plans() => new()
     {
         // case, shots (x, y, step a frame), a wall in the way, the move chosen (boss to the right: 1 closes in), jump now

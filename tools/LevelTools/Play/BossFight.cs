@@ -5,14 +5,14 @@ namespace Pipkin.Tools.LevelTools;
 
 /// <summary>
 /// Plays a boss fight as a player would, frame by frame from what the game shows: keep a fair distance
-/// from the boss, face it and fire whenever the launcher is ready, jump a projectile that would hit the
-/// hero where he stands (unless the jump runs into another), back off when the boss comes close and
-/// jump onto it when it pins him at a wall. Every press it makes is recorded, so a script of the run
-/// replays the fight exactly (the game is deterministic).
+/// from the boss, face it and fire whenever the launcher is ready, and take each frame the first move
+/// (on, stand, back off, close in; with a jump now, a few frames later or none) that no projectile
+/// meets; jump the arena's entry wall, and onto the boss when it pins the hero at a wall. Every press
+/// it makes is recorded, so a script of the run replays the fight exactly (the game is deterministic).
 /// </summary>
 public sealed class BossFight
 {
-    /// <summary>How the fight is played: frames ahead to jump a shot, the distance kept from the boss (cells between them).</summary>
+    /// <summary>How the fight is played: how late a jump may be planned (twice this, in frames), the distance kept from the boss (cells between them), frames to wait at the start.</summary>
     public readonly record struct Style(int JumpLead, float Near, float Far, int Wait)
     {
         public override string ToString() => $"lead {JumpLead}, near {Near}, far {Far}, wait {Wait}";
@@ -44,7 +44,7 @@ public sealed class BossFight
 
     public BossFight(Style style) { this.style = style; }
 
-    /// <summary>Where to write what the fight sees every few frames (null: nowhere).</summary>
+    /// <summary>Where to write what the fight sees every frame (null: nowhere).</summary>
     public TextWriter? Debug { get; init; }
 
     /// <summary>The presses made so far, in order.</summary>
