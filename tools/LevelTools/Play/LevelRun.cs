@@ -57,6 +57,7 @@ public sealed class LevelRun : IFrameHook
     IReadOnlyList<Press>? presses;
     readonly bool stopAtDeath;
     readonly bool watch = true;
+    readonly bool stuckEnds = true;
     int next, frame;
     float maxX = float.NegativeInfinity, lastX, progressX = float.NegativeInfinity;
     int progressFrame, lastPress, deaths, firstPlaying = -1, startCoins = -1;
@@ -71,9 +72,9 @@ public sealed class LevelRun : IFrameHook
     bool hadFlower;
     Player.STATE lastState;
 
-    LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true)
+    LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true, bool stuckEnds = true)
     {
-        this.rt = rt; this.presses = presses; this.stopAtDeath = stopAtDeath; this.watch = watch;
+        this.rt = rt; this.presses = presses; this.stopAtDeath = stopAtDeath; this.watch = watch; this.stuckEnds = stuckEnds;
     }
 
     void Reset(IReadOnlyList<Press> newPresses)
@@ -254,8 +255,8 @@ public sealed class LevelRun : IFrameHook
             End = ui.currentTimer <= 0 ? RunEnd.OutOfTime : RunEnd.Died;
             return;
         }
-        // A fight may stand its ground for long, and a script plays to its end: the clock ends those.
-        if (fight == null && presses != null && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
+        // A fight may stand its ground for long, and a script checked plays to its end: the clock ends those.
+        if (fight == null && stuckEnds && firstPlaying > 0 && frame - Math.Max(Math.Max(progressFrame, firstPlaying), lastPress) > StuckFrames)
             End = RunEnd.Stuck;
     }
 
@@ -293,7 +294,8 @@ public sealed class LevelRun : IFrameHook
     }
 
     /// <summary>Plays level <paramref name="level"/> with the presses; a fresh data folder each time, so every run starts alike.</summary>
-    public static RunResult Play(int level, IReadOnlyList<Press>? presses, int maxFrames, bool stopAtDeath = true, string? scriptPath = null)
+    /// <remarks>With <paramref name="stuckEnds"/> off the run is not cut short when the hero makes no headway (a script being checked).</remarks>
+    public static RunResult Play(int level, IReadOnlyList<Press>? presses, int maxFrames, bool stopAtDeath = true, string? scriptPath = null, bool stuckEnds = true)
     {
         string data = Path.Combine(Path.GetTempPath(), "pipkin-run-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         try
@@ -302,7 +304,7 @@ public sealed class LevelRun : IFrameHook
             // No adverts: a run plays the level alone, as `--ads never` does.
             var options = new HostOptions { Headless = true, Level = level, DataDir = data, Frames = maxFrames, Script = scriptPath, Ads = AdMode.Never };
             using var session = new GameSession(options, new SilentAudioOutput(), TextWriter.Null);
-            var run = new LevelRun(session.Runtime, scriptPath == null ? presses : null, stopAtDeath);
+            var run = new LevelRun(session.Runtime, scriptPath == null ? presses : null, stopAtDeath, stuckEnds: stuckEnds);
             session.Runtime.AddHook(run);
             session.Start();
             while (run.End == null && session.Step()) { }

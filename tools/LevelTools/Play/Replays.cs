@@ -77,7 +77,7 @@ public static class Replays
     }
 
     /// <summary>Plays a script file through the game's script player, to the goal or its end.</summary>
-    public static RunResult Verify(string scriptPath, int level) => LevelRun.Play(level, null, MaxFrames, stopAtDeath: false, scriptPath: scriptPath);
+    public static RunResult Verify(string scriptPath, int level) => LevelRun.Play(level, null, MaxFrames, stopAtDeath: false, scriptPath: scriptPath, stuckEnds: false);
 
     /// <summary>Solves the levels in child processes, <paramref name="jobs"/> at a time; prints and writes the table.</summary>
     public static int SolveAll(string root, IReadOnlyList<int> levels, int jobs, TextWriter output)

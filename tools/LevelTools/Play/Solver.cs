@@ -147,7 +147,7 @@ public sealed class Solver
         runs++;
         string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}.txt");
         File.WriteAllText(script, Press.Script(presses, Array.Empty<string>()));
-        try { return LevelRun.Play(level, null, maxFrames, scriptPath: script); }
+        try { return LevelRun.Play(level, null, maxFrames, scriptPath: script, stuckEnds: false); }
         finally { File.Delete(script); }
     }
 
