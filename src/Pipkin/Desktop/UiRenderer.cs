@@ -116,7 +116,7 @@ public sealed class UiRenderer : IDisposable
         img.GetFillCrop(rect, out var shown, out _);
         if (shown.width <= 0 || shown.height <= 0) return false;
         if (img.type == ImageType.Sliced && s.Border is { Length: 4 } border) DrawSliced(tex, k, s, border, rect, shown, it.Matrix, xc);
-        else Piece(tex, k, rect, new Rectangle(s.X, s.Y, s.W, s.H), shown, it.Matrix, xc);
+        else Piece(tex, k, rect, new Rectangle(s.X, s.Y, s.W, s.H), shown, it.Matrix, xc, sliced: false);
         return true;
     }
 
@@ -161,7 +161,7 @@ public sealed class UiRenderer : IDisposable
                 var dest = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 var src = new Rectangle(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
                 if (dest.width <= 0 || dest.height <= 0 || src.Width <= 0 || src.Height <= 0) continue;
-                Piece(tex, k, dest, src, clip, m, color);
+                Piece(tex, k, dest, src, clip, m, color, sliced: true);
             }
     }
 
@@ -169,7 +169,7 @@ public sealed class UiRenderer : IDisposable
     /// Draws the source rectangle (texels of the atlas, <paramref name="k"/> times smaller than those of
     /// <paramref name="tex"/>) into a local rectangle, both cut to <paramref name="clip"/>.
     /// </summary>
-    void Piece(Texture2D tex, int k, Rect dest, Rectangle src, Rect clip, in Affine2 m, Color color)
+    void Piece(Texture2D tex, int k, Rect dest, Rectangle src, Rect clip, in Affine2 m, Color color, bool sliced)
     {
         if (clip != dest)
         {
@@ -194,12 +194,24 @@ public sealed class UiRenderer : IDisposable
         src = new Rectangle(src.X * k, src.Y * k, src.Width * k, src.Height * k);
         var topLeft = CanvasToScreen(m.Apply(new Vec2(dest.x, dest.yMax)));
         float xs = MathF.Sqrt(m.a * m.a + m.b * m.b), ys = MathF.Sqrt(m.c * m.c + m.d * m.d);
-        if (k > 1)
+        bool wide = dest.width * xs * unit > 2 * src.Width, tall = dest.height * ys * unit > 2 * src.Height;
+        if (k > 1 && !sliced && wide && tall && m.IsAxisAligned)
         {
-            // Stretched far (a bar, a dimming veil): smoothing would reach into the atlas's gap for half
-            // a texel, a fade of several pixels at the edge. A texel in from each side, the same colour, it stays hard.
-            if (dest.width * xs * unit > 2 * src.Width && src.Width > 2) src = new Rectangle(src.X + 1, src.Y, src.Width - 2, src.Height);
-            if (dest.height * ys * unit > 2 * src.Height && src.Height > 2) src = new Rectangle(src.X, src.Y + 1, src.Width, src.Height - 2);
+            // A picture shown far larger than the copy (a hero on the home screen): smoothing would blur
+            // its edges over several pixels, while hard edges are off by at most one pixel in many.
+            End();
+            Begin(SamplerState.PointClamp);
+            batch!.Draw(tex, ToScreen(m, dest), src, color);
+            End();
+            Begin();
+            return;
+        }
+        if (k > 1 && sliced)
+        {
+            // A slice stretched far (a panel's middle, its sides): smoothing would reach half a texel past
+            // it, into the next slice or the atlas's gap. A texel in from each side, the same art pixel, it stays hard.
+            if (wide && src.Width > 2) src = new Rectangle(src.X + 1, src.Y, src.Width - 2, src.Height);
+            if (tall && src.Height > 2) src = new Rectangle(src.X, src.Y + 1, src.Width, src.Height - 2);
         }
         bool mirrored = m.a * m.d - m.b * m.c < 0;
         batch!.Draw(tex, topLeft, src, color, -MathF.Atan2(m.b, m.a), Vector2.Zero,

@@ -58,7 +58,7 @@ public class UiPixelTests
         using var dir = new TempDir();
         string script = dir.File("settings.txt"), shot = dir.File("shot.png");
         File.WriteAllText(script, Script);
-        var (icon, label) = Layout(dir.File("layout"), script, w, h);
+        var (icon, label, panel) = Layout(dir.File("layout"), script, w, h);
         var (rc, output) = WindowTests.Run(xvfb, program, null, "--data-dir", dir.File("data"), "--size", $"{w}x{h}", "--windowed",
             "--ads", "never", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--script", script);
         Assert.True(rc == 0, output);
@@ -107,6 +107,15 @@ public class UiPixelTests
         // Where an art pixel is no whole number of screen pixels, many straddle two of them.
         if (MathF.Abs(p - MathF.Round(p)) > 1e-3f) Assert.True(split > 20, $"only {split} of {checkedPixels} pixels checked lie across art pixels of different colours");
 
+        // The panel's middle, stretched from 8 art pixels across the panel: one colour up to its border,
+        // along a row below the switches where nothing is drawn on it (no fade from the art around it).
+        float rowCanvas = icon.box.y - 55, inner = 8 * Image.PixelScale;
+        int row = (int)(view.Y + (Canvas.ReferenceHeight - rowCanvas) * unit);
+        int from = (int)MathF.Ceiling(view.X + (panel.x + inner) * unit) + 1, to = (int)MathF.Floor(view.X + (panel.xMax - inner) * unit) - 1;
+        uint middle = img.Pixels[row * img.Width + (from + to) / 2];
+        for (int x = from; x < to; x++)
+            Assert.True(img.Pixels[row * img.Width + x] == middle, $"the panel's middle at {x},{row} is {img.Pixels[row * img.Width + x]:X8}, not {middle:X8}");
+
         // The MUSIC label: whole font pixels, so only the panel's colour and the font's two.
         var (lx0, ly0, lx1, ly1) = OnScreen(label, view, unit);
         var colours = new HashSet<uint>();
@@ -116,7 +125,7 @@ public class UiPixelTests
     }
 
     /// <summary>The icon's and the label's canvas boxes, from the same script played without a window.</summary>
-    static ((Rect box, Sprite sprite) icon, Rect label) Layout(string dataDir, string script, int w, int h)
+    static ((Rect box, Sprite sprite) icon, Rect label, Rect panel) Layout(string dataDir, string script, int w, int h)
     {
         using var session = new GameSession(new HostOptions { Headless = true, DataDir = dataDir, Script = script, Ads = Pipkin.Game.AdMode.Never, WindowSize = (w, h) }, new SilentAudioOutput());
         session.Start();
@@ -124,7 +133,9 @@ public class UiPixelTests
         var scene = session.Runtime.Scene;
         var icon = scene.FindObjectsOfType<Image>().Single(i => i.sprite?.Name == "icon_music" && i.GameObject.ActiveInHierarchy);
         var label = scene.FindObjectsOfType<Text>().Single(t => t.text == "MUSIC");
-        return ((icon.CanvasRect, icon.sprite!), label.CanvasRect);
+        var panel = scene.FindObjectsOfType<Image>().Where(i => i.sprite?.Name == "panel" && i.GameObject.ActiveInHierarchy)
+            .MaxBy(i => i.CanvasRect.width * i.CanvasRect.height)!;
+        return ((icon.CanvasRect, icon.sprite!), label.CanvasRect, panel.CanvasRect);
     }
 
     static (int x0, int y0, int x1, int y1) OnScreen(Rect r, Letterbox view, float unit) =>
