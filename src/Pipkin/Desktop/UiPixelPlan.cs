@@ -13,7 +13,7 @@ namespace Pipkin.Desktop;
 public readonly record struct UiPixelPlan(bool Exact, int Enlarge, float ArtPixel)
 {
     /// <summary>The largest enlargement asked for; the rest is scaled up with smoothing.</summary>
-    public const int MaxEnlarge = 8;
+    public const int MaxEnlarge = 16;
 
     /// <summary>The plan for <paramref name="unit"/> screen pixels per canvas unit.</summary>
     public static UiPixelPlan For(float unit)

@@ -76,9 +76,9 @@ public sealed class UiRenderer : IDisposable
         DrawnItems = drawn;
     }
 
-    void Begin()
+    void Begin(SamplerState? sampler = null)
     {
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Sampler, DepthStencilState.None, scissor);
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler ?? Sampler, DepthStencilState.None, scissor);
         batchOpen = true;
     }
 
@@ -237,10 +237,15 @@ public sealed class UiRenderer : IDisposable
         float local = g / (axis * unit); // local units per font pixel
         // Smoothed drawing takes the font enlarged by the glyphs' scale: texel for pixel, as sharp as hard edges.
         int k = 1;
+        bool hard = false;
         if (!plan.Exact)
         {
-            k = (int)MathF.Min(MathF.Ceiling(g - 1e-3f), UiPixelPlan.MaxEnlarge);
-            tex = enlarged.Get(tex, id, ref k);
+            int want = (int)MathF.Ceiling(g - 1e-3f);
+            k = Math.Min(want, UiPixelPlan.MaxEnlarge);
+            var big = m.IsAxisAligned && k != want ? tex : enlarged.Get(tex, id, ref k);
+            // Larger than any copy: this text alone goes in a batch of its own with hard edges.
+            if (m.IsAxisAligned && k != want) { hard = true; k = 1; End(); Begin(SamplerState.PointClamp); }
+            else tex = big;
         }
         float drawScale = g / k;
         int lines = Wrap(font, txt.text, r.width / local);
@@ -278,6 +283,7 @@ public sealed class UiRenderer : IDisposable
                 }
             }
         }
+        if (hard) { End(); Begin(); }
         return true;
     }
 

@@ -51,6 +51,7 @@ public class UiPixelTests
     [InlineData(1600, 900)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1440)]
+    [InlineData(5120, 2880)]   // 10.67 screen pixels per art pixel: enlarged 11 times
     public void Every_art_pixel_has_the_same_width_and_texts_stay_sharp(int w, int h)
     {
         var (xvfb, program) = WindowTests.Needs();
