@@ -140,12 +140,25 @@ public class LevelPlayerTests
             Assert.True(results[i].Cleared && results[i].FightHurts == 0 && !results[i].BossAlive, $"{styles[i]}: {results[i]}");
     }
 
-    [Fact]
-    public void The_frost_yeti_s_low_and_high_snowballs_are_dodged_in_some_style()
+    [Theory]
+    [InlineData(45)]
+    [InlineData(55)]
+    public void Low_and_high_throws_are_dodged_in_some_style(int level)
     {
-        // Low ones come every 1.2 s and high ones at the hero every 2.6 s: jumping one must not meet the other.
-        var results = FightInTestArena(45, BossFight.Styles.Where(s => s.Wait == 0));
+        // The Frost Yeti throws low every 1.2 s and high at the hero every 2.6 s, the Lava Demon high every
+        // 1.5 s and low every 2.3 s: jumping one must not meet the other, nor one thrown meanwhile.
+        var results = FightInTestArena(level, BossFight.Styles.Where(s => s.Wait == 0));
         Assert.Contains(results, r => r.Cleared && r.FightHurts == 0);
+    }
+
+    [Fact]
+    public void A_throw_still_to_come_counts_from_the_frame_it_appears()
+    {
+        var fight = new BossFight(BossFight.Styles[0]) { Coming = new() { (Shot(12, 1.0f), -0.1f, 20) } };
+        Assert.InRange(fight.FirstHit(new(), Hero, 0, -1), 31, 37);
+        // A jump timed for it clears it; a jump taken now is down again when a later one arrives.
+        Assert.True(fight.FirstHit(new(), Hero, 0, 20) > BossFight.Horizon);
+        Assert.InRange(new BossFight(BossFight.Styles[0]) { Coming = new() { (Shot(16, 1.0f), -0.1f, 5) } }.FirstHit(new(), Hero, 0, 0), 57, 62);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Pipkin.Tools.LevelTools;
 /// Plays a boss fight as a player would, frame by frame from what the game shows: keep a fair distance
 /// from the boss, face it and fire whenever the launcher is ready, and take each frame the first move
 /// (on, stand, back off, close in; with a jump now, a few frames later or none) that no projectile
-/// meets; jump the arena's entry wall, and onto the boss when it pins the hero at a wall. Every press
+/// meets, those in the air and those the boss's shooters are about to throw; jump the arena's entry wall, and onto the boss when it pins the hero at a wall. Every press
 /// it makes is recorded, so a script of the run replays the fight exactly (the game is deterministic).
 /// </summary>
 public sealed class BossFight
@@ -100,6 +100,7 @@ public sealed class BossFight
         // A wall in the way (the arena's entry) is jumped, and so is a boss that pins the hero at a wall.
         bool blocked = want != 0 && (want > 0 ? hero.controller.State.IsCollidingRight : hero.controller.State.IsCollidingLeft);
         bool canJump = grounded && jumpReleaseAt <= frame;
+        Coming = Throws(boss.GameObject, hb);
         var (go, jumpNow) = Plan(Shots(rt), hb, hero.MaxSpeed, want, towards, canJump, blocked || (pinned && gapToBoss < 1.2f));
         Move(rt, frame, go);
         if (jumpNow) Jump(rt, frame);
@@ -170,6 +171,35 @@ public sealed class BossFight
         return list;
     }
 
+    /// <summary>The boss's throws still to come within the horizon: where each starts, its step a frame and the frame it appears.</summary>
+    internal List<(Box box, float vx, int from)> Coming { get; set; } = new();
+
+    /// <summary>The throws a boss's shooters will make soon, from their timers, muzzles and aiming rules (as the shooter works them out).</summary>
+    static List<(Box box, float vx, int from)> Throws(GameObject boss, Box hb)
+    {
+        var list = new List<(Box, float, int)>();
+        var walker = boss.GetComponent<SimpleWalk>();
+        foreach (var thrower in boss.GetComponents<ThrowAttackAI>())
+        {
+            var shot = thrower.Projectile?.GetComponent<EnemyBullet>();
+            var box = thrower.Projectile?.GetComponent<BoxCollider2D>();
+            if (shot == null || box == null || !thrower.isBoss) continue;
+            var start = thrower.spawnPoint != null ? thrower.spawnPoint.Position : boss.Transform.Position;
+            var margin = thrower.bulletMargin;
+            if (walker != null) margin.x *= walker._direction.x;
+            float d = thrower.fireType switch
+            {
+                ThrowAttackAI.FireDirection.FACE => (boss.Transform.LocalScale.x > 0 ? -1 : 1) * (walker != null && walker.isFaceRight ? -1 : 1),
+                ThrowAttackAI.FireDirection.PLAYER => boss.Transform.Position.x > hb.center.x ? -1 : 1,
+                _ => 0,
+            };
+            int every = Math.Max(1, (int)MathF.Round(thrower.FireRate * 60));
+            for (int at = (int)MathF.Ceiling(thrower._nextShotInSeconds * 60); at <= Horizon; at += every)
+                list.Add((new Box(start + margin + (Vec3)box.offset, new Vec3(box.size.x, box.size.y, 0)), d * shot._speed, Math.Max(at, 1)));
+        }
+        return list;
+    }
+
     /// <summary>
     /// The first frame (within the horizon) a projectile meets the hero if he runs at <paramref name="speed"/>
     /// and jumps in <paramref name="jumpIn"/> frames (never when negative); past the horizon when none does.
@@ -178,12 +208,12 @@ public sealed class BossFight
     {
         int first = Horizon + 1;
         bool inside = hb.center.x > Left && hb.center.x < Right;
-        foreach (var (sb, vx) in shots)
-            for (int k = 1; k < first; k++)
+        foreach (var (sb, vx, from) in shots.Select(x => (x.box, x.vx, 0)).Concat(Coming))
+            for (int k = Math.Max(1, from); k < first; k++)
             {
                 float hx = hb.center.x + speed * k / 60f;
                 if (inside) hx = Math.Clamp(hx, Left + hb.Extents.x, Right - hb.Extents.x);
-                if (MathF.Abs(sb.center.x + vx * k - hx) > sb.Extents.x + hb.Extents.x + 0.05f) continue;
+                if (MathF.Abs(sb.center.x + vx * (k - from) - hx) > sb.Extents.x + hb.Extents.x + 0.05f) continue;
                 float rise;
                 if (Airborne)
                 {
