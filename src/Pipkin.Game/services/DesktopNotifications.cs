@@ -152,17 +152,8 @@ public sealed class DesktopNotifications : INotificationService
             ["pending"] = ToJson(pending),
             ["delivered"] = ToJson(delivered),
         };
-        var temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"-- {path}: reminders not saved ({e.Message})");
-            try { File.Delete(temp); } catch (Exception) { }
-        }
+        if (AtomicFile.TryWriteText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), flushToDisk: false) is string problem)
+            log.Warning($"-- {path}: reminders not saved ({problem})");
     }
 
     static JsonArray ToJson(List<ScheduledReminder> list)

@@ -165,13 +165,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
         if (text != null && activePath != null)
         {
-            var temp = activePath + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-            try { File.WriteAllText(temp, text); File.Move(temp, activePath, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"-- {activePath}: not saved ({e.Message})");
-                try { File.Delete(temp); } catch (Exception) { }
-            }
+            if (AtomicFile.TryWriteText(activePath, text, flushToDisk: false) is string problem)
+                log.Warning($"-- {activePath}: not saved ({problem})");
         }
         return Task.FromResult(changed);
     }

@@ -92,30 +92,22 @@ public sealed class PurchaseLedger
     public void Save()
     {
         if (path == null) return;
-        try
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            w.WriteStartArray();
+            foreach (var e in entries)
             {
-                w.WriteStartArray();
-                foreach (var e in entries)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("id", e.id);
-                    w.WriteString("product", e.product);
-                    w.WriteString("state", e.state);
-                    w.WriteString("time", e.time);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
+                w.WriteStartObject();
+                w.WriteString("id", e.id);
+                w.WriteString("product", e.product);
+                w.WriteString("state", e.state);
+                w.WriteString("time", e.time);
+                w.WriteEndObject();
             }
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, ms.ToArray());
-            File.Move(tmp, path, true);
+            w.WriteEndArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"-- {path}: cannot save the purchase ledger: {e.Message}");
-        }
+        if (AtomicFile.TryWriteBytes(path, ms.GetBuffer().AsSpan(0, (int)ms.Length)) is string problem)
+            log.Error($"-- {path}: cannot save the purchase ledger: {problem}");
     }
 }
