@@ -20,7 +20,8 @@ public static class Program
           run N [SCRIPT]   play level N headless with a script and print how it ends
           fight N SCRIPT [STYLE [OUT]]  play a boss level's script up to its arena, then the level player's fight
                            in every style (or in one, printing what it sees each frame; OUT: the whole script)
-          levels [MAP...]  check that every shipped map (or the ones named) can be played through; a report per map
+          levels [MAP...] [--known]  check every shipped map (or the ones named) as a player meets it; a report per map
+                           and a count per rule (--known: write the shipped maps' faults to the known-fault list)
         """;
 
     public static int Main(string[] args)
@@ -123,12 +124,21 @@ public static class Program
                 }
                 case "levels":
                 {
-                    var files = args.Length > 1 ? args[1..] : LevelFiles(gen.MapsDir);
+                    bool writeKnown = args.Contains("--known");
+                    var named = args.Skip(1).Where(a => a != "--known").ToArray();
+                    var files = named.Length > 0 ? named : LevelFiles(gen.MapsDir);
                     var figures = HeroFigures.FromTemplate(Path.Combine(Generator.FindRoot(), "content"));
-                    var reports = files.AsParallel().AsOrdered().Select(f => LevelChecker.Check(f, gen.Catalogue, figures)).ToList();
+                    var reports = LevelChecker.CheckWithCopies(files, LevelFiles(gen.MapsDir), gen.Catalogue, figures);
                     Console.Write(LevelChecker.Format(reports));
                     int bad = reports.Count(r => !r.Ok);
                     Console.WriteLine($"{reports.Count} maps, {bad} with faults");
+                    foreach (var rule in reports.SelectMany(r => r.Findings).GroupBy(f => (f.Rule, f.Warning)).OrderByDescending(g => g.Count()))
+                        Console.WriteLine($"  {rule.Key.Rule}{(rule.Key.Warning ? " (warning)" : "")}: {rule.Count()} in {reports.Count(r => r.Findings.Any(f => f.Rule == rule.Key.Rule && f.Warning == rule.Key.Warning))} maps");
+                    if (writeKnown)
+                    {
+                        File.WriteAllText(Path.Combine(Generator.FindRoot(), KnownFaults.File), KnownFaults.Write(reports));
+                        Console.WriteLine("wrote " + KnownFaults.File);
+                    }
                     return bad == 0 ? 0 : 1;
                 }
                 default: Console.Error.WriteLine(Usage); return 2;

@@ -46,6 +46,47 @@ public class LevelCheckerTests
         else Assert.True(report.Faults.Any(f => f.Contains(fault)), $"{what}: expected \"{fault}\", got: {string.Join("; ", report.Faults)}");
     }
 
+    /// <summary>Flat ground <paramref name="width"/> columns long with a check point at <paramref name="checkPoint"/>.</summary>
+    static string Flat(int width, int checkPoint) =>
+        new string('.', width) + "\n" + new string('.', checkPoint) + "!" + new string('.', width - checkPoint - 1) + "\n" + new string('#', width) + "\n" + new string('#', width);
+
+    /// <summary>A fixture per rule that catches it (with the place its message names), and its near miss that passes.</summary>
+    public static TheoryData<string, string, string, string, string?, string?> Traps => new()
+    {
+        { "a 2-wide pit three deep is a pocket", "................................\n................................\n#######..#######################\n#######..#######################\n#######..#######################\n################################\n################################",
+            "object start 1 4 Start\nobject castle_gate 29 4 Gate\n", "5 100", Rules.Pocket, "get to (7, 1) (2 places to stand, x 7 to 8) and not out" },
+        { "a 2-wide pit two deep is jumped out of", "................................\n................................\n................................\n#######..#######################\n#######..#######################\n################################\n################################",
+            "object start 1 3 Start\nobject castle_gate 29 3 Gate\n", "5 100", null, null },
+        { "a wall climbed only from a hidden box", "..........................\n.........W................\n.........W................\n.......h.W................\n.........W................\n" + Ground + "\n" + Ground,
+            Start, "5 100", Rules.HiddenBox, "needs the hidden box at (7, 2)" },
+        { "the same wall climbed from a brick", "..........................\n.........W................\n.........W................\n.......B.W................\n.........W................\n" + Ground + "\n" + Ground,
+            Start, "5 100", null, null },
+        { "a riding platform boarded at its far end", "......................\n.....R................\n#####.........########\n#####.........########",
+            "object start 20 1 Start\nobject castle_gate 1 1 Gate\n", "5 100", Rules.Riding, "riding platform from (5, 1)" },
+        { "a riding platform boarded at its home", "......................\n.....R................\n#####.........########\n#####.........########",
+            "object start 1 1 Start\nobject castle_gate 20 1 Gate\n", "5 100", null, null },
+        { "a crumbling block to wait on for a moving platform", "......................\n.........~............\n.....x................\n#####............#####\n#####............#####",
+            Start, "5 100", Rules.GivesWay, "crumbling block at (5, 1)" },
+        { "a solid block to wait on for the same platform", "......................\n.........~............\n.....=................\n#####............#####\n#####............#####",
+            Start, "5 100", null, null },
+        { "a bush over nothing", "..........................\n........&.................\n..........................\n" + Ground + "\n" + Ground, Start, "5 100", Rules.Decoration, "the bush at (8, 2) does not rest on ground" },
+        { "a bush on the ground", "..........................\n..........................\n........&.................\n" + Ground + "\n" + Ground, Start, "5 100", null, null },
+        { "a limit shorter than one and a half runs", Flat(250, 120), Start, "5 40", Rules.RouteTime, "time limit 40 s is shorter than 1.5 times the 30 s the route from (1, 1) takes at full speed (241 columns): at least 46 s" },
+        { "a limit of one and a half runs", Flat(250, 120), Start, "5 50", null, null },
+        { "two hundred and ten columns without a check point", Flat(240, 230), Start, "5 100", Rules.CheckPoints, "229 columns from x 1 (the start) to x 230 (a check point)" },
+        { "a check point every hundred and twenty columns", Flat(240, 120), Start, "5 100", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Traps))]
+    public void Traps_a_player_meets_are_found_and_their_place_named(string what, string rows, string head, string times, string? rule, string? place)
+    {
+        var report = CheckRows(rows, head, times);
+        var found = string.Join("; ", report.Findings.Select(f => $"[{f.Rule}] {f.Message}"));
+        if (rule == null) Assert.True(report.Ok, what + ": " + found);
+        else Assert.True(report.Findings.Any(f => f.Rule == rule && f.Message.Contains(place!)), $"{what}: expected [{rule}] \"{place}\", got: {found}");
+    }
+
     [Fact]
     public void Coins_out_of_reach_are_named_by_their_cell_and_reachable_ones_count()
     {
@@ -121,11 +162,45 @@ public class LevelCheckerTests
         Assert.InRange(f.JumpHeight, 2.8f, 3f);
     }
 
+    static readonly Lazy<Dictionary<string, CopyFigure>> shippedCopies = new(() =>
+    {
+        var maps = LevelChecker.ReadAll(Directory.GetFiles(ShippedLevels.MapsDir, "Level*.tmx"));
+        return Copies.Measure(maps, maps).ToDictionary(c => c.File);
+    });
+
     [Theory]
     [MemberData(nameof(ShippedLevels.Maps), MemberType = typeof(ShippedLevels))]
-    public void Every_shipped_map_passes_the_checker(string file)
+    public void Every_shipped_map_passes_the_checker_but_for_the_faults_still_listed_as_known(string file)
     {
         var report = LevelChecker.Check(Path.Combine(ShippedLevels.MapsDir, file), ShippedLevels.Catalogue, figures.Value);
-        Assert.True(report.Ok, string.Join("\n", report.Faults));
+        if (Copies.Judge(shippedCopies.Value[file], shipped: true) is { } copied) report = report.With(new[] { copied });
+        var known = KnownFaults.Load(Path.Combine(ShippedLevels.Root, KnownFaults.File)).For(file);
+        var unknown = report.Findings.Where(f => !f.Warning && !known.Contains(f.Rule)).Select(f => $"[{f.Rule}] {f.Message}").ToList();
+        Assert.True(unknown.Count == 0, string.Join("\n", unknown));
+        var mended = known.Where(rule => !report.Findings.Any(f => f.Rule == rule)).ToList();
+        Assert.True(mended.Count == 0, $"{file} no longer breaks {string.Join(", ", mended)}: take the line out of {KnownFaults.File}");
+    }
+
+    [Fact]
+    public void A_shipped_map_copied_from_another_is_a_fault_and_a_players_map_only_warned()
+    {
+        static (string, TmxMap) Map(string name, string row2) =>
+            (name, TmxReader.Parse(TmxWriter.Write(MapSketch.Read("map\n" + new string('.', row2.Length) + "\n" + row2 + "\n" + new string('#', row2.Length) + "\n", name, ShippedLevels.Catalogue), "t.tsx")).map!);
+        var original = Map("Level7.tmx", "...?..B..o....T....e....=....W...&..");
+        var copy = Map("mine.tmx", "...?..B..o....T....e...." + ".........");
+        var own = Map("Level8.tmx", "..o..?....B....T..e....W.....=.....&");
+        var plain = Map("Level9.tmx", new string('.', 40));
+        var all = new[] { original, copy, own, plain };
+        var figures = Copies.Measure(all, all).ToDictionary(c => c.File);
+
+        Assert.True(figures["mine.tmx"].Share > 0.5, figures["mine.tmx"].ToString());
+        Assert.Equal(("Level7.tmx", 0, 0), (figures["mine.tmx"].Other, figures["mine.tmx"].ExampleX, figures["mine.tmx"].OtherX));
+        Assert.Equal(0, figures["Level8.tmx"].Copied);
+        Assert.Equal(0, figures["Level9.tmx"].Stretches);
+        var shipped = Copies.Judge(figures["mine.tmx"], shipped: true)!;
+        var players = Copies.Judge(figures["mine.tmx"], shipped: false)!;
+        Assert.Equal((Rules.Copied, false, true), (shipped.Rule, shipped.Warning, players.Warning));
+        Assert.Contains("are found tile for tile in another level, the first at x 0 (in Level7.tmx at x 0); at most 10%", shipped.Message);
+        Assert.Null(Copies.Judge(figures["Level8.tmx"], shipped: true));
     }
 }

@@ -6,7 +6,7 @@ namespace Pipkin.Tools.LevelTools;
 public enum CellKind : byte
 {
     Empty,
-    /// <summary>Blocks from every side (ground, walls, pipes, blocks, platforms at their cell).</summary>
+    /// <summary>Blocks from every side (ground, walls, pipes, blocks, platforms that do not move).</summary>
     Solid,
     /// <summary>A slope: solid, and walkable up from its low side.</summary>
     SlopeLowLeft,
@@ -47,6 +47,16 @@ public sealed class LevelGrid
     public List<(int x, int y)> Coins { get; } = new();
     public HashSet<(int x, int y)> Trampolines { get; } = new();
     public List<(string key, int x, int y)> Marks { get; } = new();
+    /// <summary>Crumbling blocks, falling and cracking platforms: ground that holds the hero once, then gives way.</summary>
+    public Dictionary<(int x, int y), string> GivesWay { get; } = new();
+    /// <summary>Hidden boxes by cell.</summary>
+    public HashSet<(int x, int y)> Hidden { get; } = new();
+    /// <summary>Cells a riding platform passes through away from its home, by the home cell: it is there only when ridden there.</summary>
+    public Dictionary<(int x, int y), (int x, int y)> RideOnly { get; } = new();
+    /// <summary>Cells a platform that keeps moving passes through: it is there now and then, to be waited for.</summary>
+    public HashSet<(int x, int y)> Moving { get; } = new();
+    /// <summary>Decoration tiles by cell, with their catalogue key.</summary>
+    public List<(string key, int x, int y)> Decoration { get; } = new();
 
     public static bool Blocks(CellKind k) => k is CellKind.Solid or >= CellKind.SlopeLowLeft and <= CellKind.SlopeLowRight;
 
@@ -54,7 +64,8 @@ public sealed class LevelGrid
     public static bool Holds(CellKind k) => Blocks(k) || k == CellKind.Ride;
 
     /// <summary>Builds the grid of a map read by the game's reader, naming tiles by the catalogue.</summary>
-    public static LevelGrid From(TmxMap map, Catalogue catalogue, HeroFigures figures)
+    /// <remarks>Without <paramref name="hiddenBoxes"/> a hidden box is not counted on as something to stand on.</remarks>
+    public static LevelGrid From(TmxMap map, Catalogue catalogue, HeroFigures figures, bool hiddenBoxes = true)
     {
         var g = new LevelGrid(map.Width, map.Height);
         var rides = new List<(string key, int x, int y)>();
@@ -73,10 +84,17 @@ public sealed class LevelGrid
                 case "coin_row": for (int i = 0; i < 3; i++) g.Coins.Add((t.X + i, t.Y)); break;
                 case "trampoline": g[t.X, t.Y] = CellKind.Solid; g.Trampolines.Add((t.X, t.Y)); break;
                 case "platform_h" or "platform_v" or "platform_loop" or "platform_ride":
-                    g[t.X, t.Y] = CellKind.Solid; rides.Add((tile.Key, t.X, t.Y)); break;
+                    // It moves on: the hero can wait for it to be out of his way, so only its top holds him.
+                    g[t.X, t.Y] = CellKind.Ride; rides.Add((tile.Key, t.X, t.Y)); break;
                 // Once bumped a hidden box is a used block: something to stand on, never in the way before.
-                case "hidden_coin" or "hidden_mushroom": if (g[t.X, t.Y] == CellKind.Empty) g[t.X, t.Y] = CellKind.Ride; break;
+                case "hidden_coin" or "hidden_mushroom":
+                    g.Hidden.Add((t.X, t.Y));
+                    if (hiddenBoxes && g[t.X, t.Y] == CellKind.Empty) g[t.X, t.Y] = CellKind.Ride;
+                    break;
+                case "crumble" or "platform_fall" or "platform_crack":
+                    g[t.X, t.Y] = CellKind.Solid; g.GivesWay[(t.X, t.Y)] = tile.Key; break;
                 default:
+                    if (tile.Group == "decoration") { g.Decoration.Add((tile.Key, t.X, t.Y)); break; }
                     if (g[t.X, t.Y] == CellKind.Hazard) break;
                     if (tile.Group is "terrain" or "blocks" or "platforms") g[t.X, t.Y] = CellKind.Solid;
                     else if (tile.Group is "goals" or "shooters") g.Marks.Add((tile.Key, t.X, t.Y));
@@ -93,7 +111,10 @@ public sealed class LevelGrid
                 {
                     int cx = x + (int)MathF.Round(points[i].x + (points[i + 1].x - points[i].x) * t);
                     int cy = y + (int)MathF.Round(points[i].y + (points[i + 1].y - points[i].y) * t);
-                    if (g[cx, cy] == CellKind.Empty) g[cx, cy] = CellKind.Ride;
+                    if (g[cx, cy] is not (CellKind.Empty or CellKind.Ride)) continue;
+                    g[cx, cy] = CellKind.Ride;
+                    if (key != "platform_ride") g.Moving.Add((cx, cy));
+                    if (key == "platform_ride" && (cx, cy) != (x, y)) g.RideOnly.TryAdd((cx, cy), (x, y));
                 }
         }
         return g;

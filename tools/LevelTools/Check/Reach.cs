@@ -17,9 +17,13 @@ public sealed class Reach
     readonly bool[,] reached;
     readonly Queue<(int x, int y)> queue = new();
     readonly HashSet<(int x, int y)> coins;
+    readonly HashSet<(int x, int y)> goal;
+    // The place whose moves are being followed: what they touch and where they land is put down to it.
+    (int x, int y) from;
 
-    Reach(LevelGrid g, HeroFigures f)
+    Reach(LevelGrid g, HeroFigures f, IEnumerable<(int x, int y)>? goal)
     {
+        this.goal = goal?.ToHashSet() ?? new();
         this.g = g; this.f = f;
         stand = new bool[g.Width, g.Height + 1];
         reached = new bool[g.Width, g.Height + 1];
@@ -35,6 +39,14 @@ public sealed class Reach
     public HashSet<(int x, int y)> CoinsTaken { get; } = new();
     /// <summary>Cells the hero's box passes through (standing, walking, falling or jumping).</summary>
     public HashSet<(int x, int y)> Touched { get; } = new();
+    /// <summary>The cells that end the level when touched.</summary>
+    public IReadOnlyCollection<(int x, int y)> Goal => goal;
+    /// <summary>Where the search began.</summary>
+    public (int x, int y) Start { get; private init; }
+    /// <summary>Every move found: from each place to stand, the places it leads to.</summary>
+    public Dictionary<(int x, int y), HashSet<(int x, int y)>> Moves { get; } = new();
+    /// <summary>Places to stand whose own moves touch a goal cell.</summary>
+    public HashSet<(int x, int y)> Wins { get; } = new();
 
     public bool IsStand(int x, int y) => x >= 0 && x < g.Width && y > g.Bottom && y <= g.Top && stand[x, y + 1];
 
@@ -44,13 +56,17 @@ public sealed class Reach
         return g[x, y] is CellKind.Empty or CellKind.Ride && LevelGrid.Holds(g[x, y - 1]);
     }
 
-    public static Reach From(LevelGrid grid, HeroFigures figures, int startX, int startY)
+    /// <summary>Follows every move from the start; <paramref name="goal"/> names the cells that end the level when touched.</summary>
+    public static Reach From(LevelGrid grid, HeroFigures figures, int startX, int startY, IEnumerable<(int x, int y)>? goal = null)
     {
-        var r = new Reach(grid, figures);
+        var r = new Reach(grid, figures, goal) { Start = (startX, startY) };
+        r.from = (startX, startY);
         r.Visit(startX, startY);
         while (r.queue.Count > 0)
         {
             var (x, y) = r.queue.Dequeue();
+            r.from = (x, y);
+            r.Moves[(x, y)] = new();
             r.Expand(x, y);
         }
         return r;
@@ -58,10 +74,15 @@ public sealed class Reach
 
     void Visit(int x, int y)
     {
-        if (!IsStand(x, y) || reached[x, y + 1]) return;
+        if (!IsStand(x, y)) return;
+        if (Moves.TryGetValue(from, out var moves) && from != (x, y)) moves.Add((x, y));
+        if (reached[x, y + 1]) return;
         reached[x, y + 1] = true;
         Stands.Add((x, y));
+        var mover = from;
+        from = (x, y);
         Touch(x, FeetAt(x, y));
+        from = mover;
         queue.Enqueue((x, y));
     }
 
@@ -223,6 +244,7 @@ public sealed class Reach
         for (int cx = Cell(x - f.Width / 2 + Eps); cx <= Cell(x + f.Width / 2 - Eps); cx++)
             for (int cy = Cell(feet + Eps); cy <= Cell(feet + f.Height - Eps); cy++)
             {
+                if (goal.Contains((cx, cy))) Wins.Add(from);
                 if (!Touched.Add((cx, cy))) continue;
                 if (coins.Contains((cx, cy))) CoinsTaken.Add((cx, cy));
             }
