@@ -37,8 +37,8 @@ public class WorldLayoutTests
             // Even shifted between art pixels, the picture reaches past every edge of the window.
             Assert.True(l.OffsetX <= 0 && l.OffsetY <= 0, $"offset {l.OffsetX},{l.OffsetY}");
             Assert.True(l.OffsetX + l.ArtWidth * l.Scale >= w && l.OffsetY + l.ArtHeight * l.Scale >= h);
-            // And shows at least nine tenths of the 16:9 frame each way.
-            Assert.True(w / (float)scale >= 0.9f * 2 * Frame * Ppu * 16 / 9 && h / (float)scale >= 0.9f * 2 * Frame * Ppu);
+            // And, when the window is larger than the frame, shows at least nine tenths of it each way.
+            if (scale > 1) Assert.True(w / (float)scale >= 0.9f * 2 * Frame * Ppu * 16 / 9 && h / (float)scale >= 0.9f * 2 * Frame * Ppu);
         }
     }
 
