@@ -180,7 +180,6 @@ public class HeadlessLevelRunTests
     }
 }
 
-[Collection("Game statics")]
 public class MapRespawnTests
 {
     /// <summary>Level 3 has falling platforms and crumbling blocks; a revive puts back what was recorded.</summary>
