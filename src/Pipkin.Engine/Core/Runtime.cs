@@ -209,6 +209,7 @@ public sealed class Runtime : IDisposable
     {
         if (b.destroyed) return;
         Unregister(b);
+        Scene.UnindexBehaviour(b);
         b.destroyed = true;
         Invokes.Cancel(b, null);
         if (!b.awoken) return;
