@@ -157,14 +157,19 @@ public sealed partial class UIManager : Behaviour, IGameScreen
         timerText.text = SecondsText(s);
     }
 
-    static readonly string?[] secondsTexts = new string?[1000];
+    // Made all at once: filled as the clock went, a frame's allocation depended on which levels ran before.
+    static readonly string[] secondsTexts = MakeSecondsTexts(1000);
+
+    static string[] MakeSecondsTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>The text of a whole number of seconds, made once (the clock changes it every second).</summary>
-    static string SecondsText(int s)
-    {
-        if (s < 0 || s >= secondsTexts.Length) return s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return secondsTexts[s] ??= s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    static string SecondsText(int s) =>
+        s >= 0 && s < secondsTexts.Length ? secondsTexts[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // The coin counter follows the wallet: it changes when a coin is taken, a shot paid or the balance reloaded.
     CoinWallet? wallet;
