@@ -10,8 +10,10 @@ public static class GameSceneBuilder
 {
     /// <summary>A view 31 units wide at 16:9.</summary>
     public const float OrthographicSize = 8.72f;
-    /// <summary>The camera's fixed height: the view's bottom edge is the bottom of the ground's fill row (y = -1), rows up to 15 show above.</summary>
-    public const float CameraY = OrthographicSize - 1.5f;
+    /// <summary>The view's bottom edge: the bottom of the ground's fill row (y = -1); rows up to 15 show above at 16:9.</summary>
+    public const float ViewBottom = -1.5f;
+    /// <summary>The camera's fixed height in a 16:9 view of the set size.</summary>
+    public const float CameraY = OrthographicSize + ViewBottom;
     public const int HeroCount = 5;
     /// <summary>Where the heroes stand on the test floor.</summary>
     public static readonly Vec3 TestFloorStart = new(3, 0, 0);
@@ -92,8 +94,10 @@ public static class GameSceneBuilder
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        go.Transform.Position = new Vec3(15.5f, CameraY, -10);
-        go.AddComponent<Camera>().orthographicSize = OrthographicSize;
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = OrthographicSize;
+        // A taller or shorter view keeps the ground at its bottom edge.
+        go.Transform.Position = new Vec3(CameraController.LeftLimit(cam), cam.Size + ViewBottom, -10);
         go.AddComponent<BoxCollider2D>();
         go.AddComponent<CameraController>();
     }

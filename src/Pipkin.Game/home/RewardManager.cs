@@ -83,6 +83,7 @@ public sealed class RewardManager : Behaviour
                 AudioManager.Instance.PlayCharacterHitCoin();
                 stopped = true;
                 RefreshButtons();
+                FocusClaim();
                 yield break;
             }
             if (pos == 0) lap++;
@@ -97,6 +98,15 @@ public sealed class RewardManager : Behaviour
     {
         for (int i = 0; i < rewardGroups.Length; i++)
             rewardGroups[i].SetFocus(i == index, i == index ? reward_on : reward_off);
+    }
+
+    /// <summary>Once the wheel stops, Enter claims: the claim takes the focus unless the player has moved it to another live control.</summary>
+    void FocusClaim()
+    {
+        var claim = videoClaim ?? Claim;
+        if (claim == null || !claim.IsInteractable || !GameObject.ActiveInHierarchy) return;
+        var sel = Rt.Ui.Selected;
+        if (sel == null || sel.IsDestroyed || !sel.IsInteractable || sel == claim) Rt.Ui.Selected = claim;
     }
 
     void RefreshButtons()
