@@ -107,7 +107,14 @@ public sealed class Generator
             yield return (plan.Level, LevelDesigner.Sketch(plan, library, "tools/LevelTools/Design/plan.txt"));
     }
 
-    public IEnumerable<Output> All() => Templates().Concat(Tilesets()).Concat(Maps());
+    /// <summary>The map editor's project, templates, empty level and world files.</summary>
+    public IEnumerable<Output> Tiled()
+    {
+        var widths = Sketches().Select(s => (level: LevelChecker.LevelNumber(s.file) ?? 0, width: s.map.Width)).Where(m => m.level > 0).ToList();
+        return TiledProject.Outputs(catalogue, t => Template(t, 1), widths);
+    }
+
+    public IEnumerable<Output> All() => Templates().Concat(Tilesets()).Concat(Maps()).Concat(Tiled());
 
     /// <summary>Generated files that other files in the generated folders would leave behind.</summary>
     public IEnumerable<string> Strays(IEnumerable<Output> outputs)

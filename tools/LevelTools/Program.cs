@@ -8,8 +8,10 @@ public static class Program
         usage: LevelTools <command>
           templates        write content/templates/World{1..4}/Map{k}_{slot}.json from content/tiles.json
           tilesets         write content/StreamingAssets/tilesets/world{1..4}.tsx and their pictures
-          maps             write content/StreamingAssets/Level<m>.tmx from tools/LevelTools/Maps/Level<m>.txt
-          all              all three
+          maps             write content/StreamingAssets/Level<m>.tmx from tools/LevelTools/Maps/Level<m>.txt (and the world files)
+          tiled            write the map editor's project content/Pipkin.tiled-project, content/tiled/ (object templates,
+                           an empty level, a world file per world)
+          all              all of these
           check            fail when a committed file differs from what the commands above make
           preview DIR      write map copies with the objects as a tile layer, for tmxrasterizer
           sketch N         print the sketch the level plan makes for level N
@@ -17,6 +19,9 @@ public static class Program
                            content/replays/level<N>.txt; JOBS levels at a time, each searched on THREADS threads
           solve-one N [-t THREADS]  search level N alone (on every core by default) and print its table row
           replay-table     replay the committed scripts and write their table again (no search)
+          margin [N...] [-t THREADS] [-v VARIANTS]  play each level's script (1..80 by default) and VARIANTS (100) copies
+                           with every press moved by -3..+3 and -6..+6 frames on THREADS threads (every core);
+                           write content/replays/margin.md and margin.png
           run N [SCRIPT]   play level N headless with a script and print how it ends
           fight N SCRIPT [STYLE [OUT]]  play a boss level's script up to its arena, then the level player's fight
                            in every style (or in one, printing what it sees each frame; OUT: the whole script)
@@ -34,7 +39,9 @@ public static class Program
             {
                 case "templates": Refresh(gen, gen.Templates().ToList(), "content/templates/World"); return 0;
                 case "tilesets": Refresh(gen, gen.Tilesets().ToList(), "content/StreamingAssets/tilesets/"); return 0;
-                case "maps": gen.Write(gen.Maps(), Console.Out); return 0;
+                // The world files follow the maps' widths.
+                case "maps": gen.Write(gen.Maps().Concat(gen.Tiled()), Console.Out); return 0;
+                case "tiled": gen.Write(gen.Tiled(), Console.Out); return 0;
                 case "all": Refresh(gen, gen.All().ToList(), ""); return 0;
                 case "check":
                     var problems = gen.Check();
@@ -108,6 +115,20 @@ public static class Program
                     return 0;
                 }
                 case "replay-table": return Replays.Retable(Generator.FindRoot(), Console.Out);
+                case "margin":
+                {
+                    int threads = RunnerPool.DefaultThreads, variants = Margin.Variants;
+                    var levels = new List<int>();
+                    for (int i = 1; i < args.Length; i++)
+                    {
+                        if (args[i] == "-t" && i + 1 < args.Length && int.TryParse(args[++i], out int t) && t > 0) threads = t;
+                        else if (args[i] == "-v" && i + 1 < args.Length && int.TryParse(args[++i], out int v) && v > 0) variants = v;
+                        else if (int.TryParse(args[i], out int n) && n is >= 1 and <= 80) levels.Add(n);
+                        else { Console.Error.WriteLine($"margin: \"{args[i]}\" is not a level from 1 to 80, -t THREADS or -v VARIANTS"); return 2; }
+                    }
+                    if (levels.Count == 0) levels.AddRange(Enumerable.Range(1, 80));
+                    return Margin.Run(Generator.FindRoot(), levels, threads, variants, Console.Out);
+                }
                 case "replays":
                 {
                     int jobs = Math.Max(1, Environment.ProcessorCount - 1), threads = 0;

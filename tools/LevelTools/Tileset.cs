@@ -34,7 +34,8 @@ public static class Tileset
         sb.Append($" <image source=\"{ImageName(world)}\" width=\"{Columns * Icons.Size}\" height=\"{Rows * Icons.Size}\"/>\n");
         foreach (var t in catalogue.Tiles)
         {
-            sb.Append($" <tile id=\"{t.Id - 1}\">\n  <properties>\n");
+            // The tile's class is its catalogue key: the project's custom type of that name shows its figures.
+            sb.Append($" <tile id=\"{t.Id - 1}\" type=\"{SecurityElement.Escape(t.Key)}\">\n  <properties>\n");
             sb.Append($"   <property name=\"key\" value=\"{SecurityElement.Escape(t.Key)}\"/>\n");
             sb.Append($"   <property name=\"role\" value=\"{SecurityElement.Escape(t.Role)}\"/>\n");
             sb.Append($"   <property name=\"template\" value=\"{SecurityElement.Escape(TemplateBuilder.NameOf(t))}\"/>\n");
