@@ -97,6 +97,7 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() => current = this;
 
     public void AddHook(IFrameHook hook) => hooks.Add(hook);
+    public void RemoveHook(IFrameHook hook) => hooks.Remove(hook);
 
     // ---- the frame ----
 

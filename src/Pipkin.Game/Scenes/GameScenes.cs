@@ -34,6 +34,13 @@ public static class GameScenes
     // so runtimes side by side (tests) never see each other's.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, string> mapFiles = new();
 
+    // The sleeping loader that built the map file of each runtime's "Game" scene.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, LevelLoader> mapLoaders = new();
+
+    /// <summary>The loader of the level on screen: the stored level's, or the one that built a map file.</summary>
+    public static LevelLoader? LoaderOf(Runtime rt) =>
+        LevelLoader.Instance ?? (mapLoaders.TryGetValue(rt, out var l) && !l.IsDestroyed ? l : null);
+
     /// <summary>The map file a runtime plays instead of the stored level's; none plays the stored level.</summary>
     public static string? MapFileOf(Runtime rt) => mapFiles.TryGetValue(rt, out var file) ? file : null;
 
@@ -94,6 +101,7 @@ public static class GameScenes
         var holder = new GameObject("LevelLoader");
         holder.SetActive(false);
         var loader = holder.AddComponent(new LevelLoader { _uiManager = UIManager.Instance, BuildAtRoot = true });
+        mapLoaders.AddOrUpdate(rt, loader);
         if (LevelLoader.ReadMapFile(file, out string text, out int world) is string problem)
         {
             rt.Log.Error("-- Can not load level files: " + problem);

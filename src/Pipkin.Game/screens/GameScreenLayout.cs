@@ -257,10 +257,15 @@ public static class GameScreenLayout
 
     static void Error(Runtime rt, UIManager ui, Canvas canvas)
     {
-        var p = UiKit.Panel(rt, canvas, "ErrorPanel", "OOPS!", new Vec2(1100, 640));
-        p.AddText("Message", "This level could not be loaded.", new Vec2(0, 90), 48);
-        p.AddButton("Home", "Home", new Vec2(0, -60), ButtonSize, ui.Home, UiKit.Style.Red, "ui/icon_home");
-        p.AddButton("Levels", "Levels", new Vec2(0, -190), ButtonSize, ui.SelectLevel, UiKit.Style.Green, "ui/icon_wheel");
+        var p = UiKit.Panel(rt, canvas, "ErrorPanel", "OOPS!", new Vec2(1100, 780));
+        p.AddText("Message", "This level could not be loaded.", new Vec2(0, 170), 48);
+        ui.errorText = p.AddText("Fault", "", new Vec2(0, 80), 30);
+        p.AddButton("Home", "Home", new Vec2(0, -50), ButtonSize, ui.Home, UiKit.Style.Red, "ui/icon_home");
+        p.AddButton("Levels", "Levels", new Vec2(0, -170), ButtonSize, ui.SelectLevel, UiKit.Style.Green, "ui/icon_wheel");
+        // Shown when a map being edited stops reading: the level built before is still there to play.
+        var playOn = p.AddButton("PlayOn", "Play on", new Vec2(0, -290), ButtonSize, ui.CloseErrorPanel, UiKit.Style.Green);
+        playOn.GameObject.SetActive(false);
+        ui.errorPlayOn = playOn.GameObject;
         p.onBack = ui.Home;
         ui.errorPanel = p;
     }

@@ -213,6 +213,47 @@ public sealed partial class UIManager : Behaviour, IGameScreen
         if (errorPanel != null) Stack.Open(errorPanel);
     }
 
+    /// <summary>The error panel's message and its button to play on, set by the screen's layout.</summary>
+    public Text? errorText;
+    public GameObject? errorPlayOn;
+
+    /// <summary>
+    /// The error panel with the fault that stopped a map from reading; with <paramref name="canPlayOn"/> (a map
+    /// reloaded while played) the level built before stays and the panel offers to play on in it.
+    /// </summary>
+    public void ShowErrorPanel(string fault, bool canPlayOn)
+    {
+        if (errorText != null) errorText.text = Fit(fault);
+        errorPlayOn?.SetActive(canPlayOn);
+        if (ErrorShown) return;
+        ShowErrorPanel();
+    }
+
+    /// <summary>A fault on at most three lines of the panel.</summary>
+    static string Fit(string fault)
+    {
+        const int line = 44;
+        var words = fault.Split(' ');
+        var sb = new System.Text.StringBuilder();
+        int col = 0, lines = 1;
+        foreach (var w in words)
+        {
+            if (col > 0 && col + 1 + w.Length > line) { if (++lines > 3) { sb.Append(" ..."); break; } sb.Append('\n'); col = 0; }
+            else if (col > 0) { sb.Append(' '); col++; }
+            sb.Append(w.Length > line ? w[..(line - 3)] + "..." : w);
+            col += Math.Min(w.Length, line);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Closes the error panel and plays on (a reloaded map that reads again, or the player's choice).</summary>
+    public void CloseErrorPanel()
+    {
+        if (!ErrorShown) return;
+        ErrorShown = false;
+        if (errorPanel != null) Stack.Close(errorPanel);
+    }
+
     /// <summary>Runs <see cref="GameReady"/> a second of game time from now (a level built outside the loader).</summary>
     public void GameReadyIn(float seconds) => StartCoroutine(ReadyAfter(seconds));
 

@@ -74,6 +74,7 @@ public static class CommandLineParser
                     break;
                 case "--stats": o.Stats = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--watch": o.Watch = true; break;
                 case "--ads":
                     string mode = Value();
                     if (error == null && Pipkin.Game.AdModes.TryParse(mode, out var ads)) o.Ads = ads;
@@ -106,7 +107,7 @@ public static class CommandLineParser
                 default:
                     return ParseResult.Fail(a.StartsWith("-", StringComparison.Ordinal) ? $"unknown option {a}" : $"unexpected argument \"{a}\"");
             }
-            if (inline != null && a is "--headless" or "--windowed" or "--fullscreen" or "--stats" or "--verbose")
+            if (inline != null && a is "--headless" or "--windowed" or "--fullscreen" or "--stats" or "--verbose" or "--watch")
                 error = $"{a} takes no value";
             if (error != null) return ParseResult.Fail(error);
         }
@@ -116,6 +117,7 @@ public static class CommandLineParser
         if (o.Screenshot != null && o.Headless) return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         if (o.Screenshot != null && ScreenshotFolderProblem(o.Screenshot) is string shot) return ParseResult.Fail(shot);
         if (o.Level != null && o.Map != null) return ParseResult.Fail("give either --level or --map, not both");
+        if (o.Watch && o.Level == null && o.Map == null) return ParseResult.Fail("--watch reloads a level's map when it changes: give --level N or --map FILE");
         if (o.Showcase && (o.Level != null || o.Map != null)) return ParseResult.Fail("--showcase opens no level; leave out --level and --map");
         return ParseResult.Run(o);
     }

@@ -15,6 +15,8 @@ public sealed class HostOptions
     public (int Width, int Height)? WindowSize { get; set; }
     public int? Level { get; set; }
     public string? Map { get; set; }
+    /// <summary>Build the level again when its map file changes on disk.</summary>
+    public bool Watch { get; set; }
     public string? Script { get; set; }
     public string? Trace { get; set; }
     public bool Showcase { get; set; }

@@ -19,6 +19,8 @@ Options:
                       first 1280x720)
   --level N           start straight into level N (1 to 125)
   --map FILE          start straight into a level map file
+  --watch             with --level or --map: build the level again whenever its map file is saved,
+                      the hero, the camera and the clock kept
   --script FILE       replay a control script (lines "FRAME CONTROL down|up" or "FRAME quit";
                       controls: left right jump fire pause shop)
   --trace FILE        write one line per frame: frame, scene, objects, hero position

@@ -69,6 +69,9 @@ public sealed class GameSession : IDisposable
 
     volatile string? stopReason;
 
+    /// <summary>The live reload of the level's map (--watch), or null.</summary>
+    public LevelReload? Reload { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frame { get; private set; }
     public bool Finished { get; private set; }
@@ -91,6 +94,12 @@ public sealed class GameSession : IDisposable
         {
             if (LevelLoader.ReadMapFile(map, out _, out _) is string problem) throw new HostException(problem);
             GameScenes.OpenMap(rt, map);
+        }
+        if (options.Watch && (options.Level != null || options.Map != null))
+        {
+            string folder = options.Map is string file ? Path.GetDirectoryName(Path.GetFullPath(file))!
+                : Path.Combine(rt.Resources.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "StreamingAssets");
+            Reload = LevelReload.Watch(rt, folder);
         }
         if (options.Preview is string preview) ServicePreview.Start(rt, preview);
         if (options.PlaySound is string sound)
@@ -139,6 +148,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         replay?.Dispose();
+        Reload?.Dispose();
         Runtime.Dispose();
     }
 }
