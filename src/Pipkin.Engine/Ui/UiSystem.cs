@@ -357,7 +357,9 @@ public sealed class UiSystem : IFrameHook
         if (cam == null) return;
         var w = (Vec2)cam.CanvasToWorldPoint(canvasPoint);
         GameObject? last = null;
-        foreach (var c in rt.Scene.FindObjectsOfType<Collider2D>())
+        var colliders = new List<Collider2D>();
+        rt.Scene.CollectInHierarchy(colliders);
+        foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || c.GameObject == last || !c.Bounds.Contains(w)) continue;
             last = c.GameObject;

@@ -101,6 +101,6 @@ public static class GameScenes
             return;
         }
         loader.LoadTileWorld(world);
-        loader.Build(text, Path.GetFileName(file));
+        if (loader.Build(text, Path.GetFileName(file))) loader.RecordRespawnObjects();
     }
 }

@@ -145,6 +145,23 @@ public class CharacterController2D : Behaviour
     /// <summary>Replaces the vertical velocity.</summary>
     public virtual void AddVerticalForce(float y) => velocity.y = y;
 
+    /// <summary>
+    /// Puts the body down afresh (a respawn): no velocity, standing on nothing, so whatever it stood on
+    /// before, however that has moved since, carries it nowhere.
+    /// </summary>
+    public void Stop()
+    {
+        velocity = Vec2.Zero;
+        PlatformVelocity = Vec3.Zero;
+        StandingOn = null;
+        State.Reset();
+        if (lastStandingOn != null)
+        {
+            lastStandingOn.SendMessage("ControllerExit2D", this);
+            lastStandingOn = null;
+        }
+    }
+
     public void Jump()
     {
         if (JumpStep > 1) return;

@@ -352,6 +352,7 @@ public class Player : Behaviour, ITakeDamage
         IsDead = false;
         Health = MaxHealth;
         Transform.Position = spawnpoint;
+        controller.Stop();
         if (animator != null) CommonAnimator.UpdateAnimatorBool(animator, "Die", false);
     }
 

@@ -228,7 +228,8 @@ public sealed class LevelLoader : Behaviour
         _ => "warnings of the map",
     };
 
-    void RecordRespawnObjects()
+    /// <summary>Hands the respawn controller the level's "RespawnObj" objects and where they stand, for a revive to put back.</summary>
+    public void RecordRespawnObjects()
     {
         var manager = LevelManager.Instance;
         if (manager == null) return;

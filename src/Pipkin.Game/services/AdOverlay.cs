@@ -96,12 +96,12 @@ public sealed class AdOverlay
         if (seconds != shownSeconds || earned != shownEarned)
         {
             shownSeconds = seconds;
-            countdown!.text = ad.Kind == FullScreenAd.Kinds.Rewarded && earned ? "Reward earned" : seconds < countdowns.Length ? countdowns[seconds] : "";
+            countdown!.text = ad.PromisesReward && earned ? "Reward earned" : seconds < countdowns.Length ? countdowns[seconds] : "";
         }
         if (earned != shownEarned)
         {
             shownEarned = earned;
-            endCard!.GameObject.SetActive(earned && ad.Kind == FullScreenAd.Kinds.Rewarded);
+            endCard!.GameObject.SetActive(earned && ad.PromisesReward);
         }
         if (ad.AskingToLeave != shownAsking)
         {
@@ -133,7 +133,7 @@ public sealed class AdOverlay
         int total = (int)Math.Ceiling(Math.Min(ad.Duration, 3600));
         countdowns = new string[total + 1];
         for (int i = 0; i <= total; i++)
-            countdowns[i] = ad.Kind == FullScreenAd.Kinds.Rewarded ? "Reward in " + i + " s" : i > 0 ? i + " s" : "";
+            countdowns[i] = ad.PromisesReward ? "Reward in " + i + " s" : i > 0 ? i + " s" : "";
         int f = ad.Feature % FeatureCount;
         if (ad.Kind == FullScreenAd.Kinds.AppOpen)
         {
@@ -143,7 +143,7 @@ public sealed class AdOverlay
         }
         else
         {
-            tag!.text = ad.Kind == FullScreenAd.Kinds.Rewarded ? "AD  Watch to the end for your reward" : "AD";
+            tag!.text = ad.PromisesReward ? "AD  Watch to the end for your reward" : "AD";
             title!.text = Titles[f];
             line!.text = Lines[f];
         }

@@ -19,6 +19,10 @@ public sealed class FullScreenAd
     public bool Earned { get; internal set; }
     /// <summary>Which of the game's own features the house advert shows.</summary>
     public int Feature { get; init; }
+    /// <summary>A rewarded video that someone waits on for a reward (not one shown in place of an interstitial).</summary>
+    public bool RewardAttached { get; init; }
+    /// <summary>What the player is told: a reward at the end, and a warning before leaving early.</summary>
+    public bool PromisesReward => Kind == Kinds.Rewarded && RewardAttached;
     public bool CanClose => Elapsed >= SkipAt;
     /// <summary>The player asked to close a rewarded video before its end and is being asked to confirm; it stands still meanwhile.</summary>
     public bool AskingToLeave { get; internal set; }
@@ -143,8 +147,8 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
             ad.Earned = true;
             ad.onEnd?.Invoke();
         }
-        if (ad.Kind != FullScreenAd.Kinds.Rewarded && ad.Earned) Close();
-        else if (ad.Kind == FullScreenAd.Kinds.Rewarded && ad.Elapsed + 1e-9 >= ad.Duration + settings.endCardSeconds) Close();
+        if (!ad.PromisesReward && ad.Earned) Close();
+        else if (ad.PromisesReward && ad.Elapsed + 1e-9 >= ad.Duration + settings.endCardSeconds) Close();
     }
 
     /// <summary>The close button: ends the advert on screen (a rewarded video before its end earns nothing).</summary>
@@ -165,7 +169,7 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
     {
         var ad = current;
         if (ad == null || !ad.CanClose || ad.AskingToLeave) return;
-        if (ad.Kind == FullScreenAd.Kinds.Rewarded && !ad.Earned) { ad.AskingToLeave = true; return; }
+        if (ad.PromisesReward && !ad.Earned) { ad.AskingToLeave = true; return; }
         Close();
     }
 
@@ -194,10 +198,10 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
     readonly int[] features = { 0, 1, 2 };
     int NextFeature(FullScreenAd.Kinds kind) => features[(int)kind]++ % AdOverlay.FeatureCount;
 
-    FullScreenAd Make(FullScreenAd.Kinds kind, AdKind setting, double duration, double skip)
+    FullScreenAd Make(FullScreenAd.Kinds kind, AdKind setting, double duration, double skip, bool rewardAttached = false)
     {
         bool early = Mode(setting) == AdMode.CloseEarly;
-        return new FullScreenAd { Kind = kind, Duration = duration, SkipAt = skip, CloseAt = early ? duration / 2 : double.PositiveInfinity, Feature = NextFeature(kind) };
+        return new FullScreenAd { Kind = kind, Duration = duration, SkipAt = skip, CloseAt = early ? duration / 2 : double.PositiveInfinity, Feature = NextFeature(kind), RewardAttached = rewardAttached };
     }
 
     // ---- rewarded videos ----
@@ -232,13 +236,13 @@ public sealed class AdSimulator : Behaviour, IAdMediation, IDirectAds
 
     public bool IsRewardedVideoAvailable() => rewardReady;
 
-    public void ShowRewardedVideo()
+    public void ShowRewardedVideo(bool rewardAttached)
     {
         if (!rewardReady) { Soon(() => RewardedVideoShowFailed?.Invoke("no video is loaded")); return; }
         if (Mode(AdKind.Rewarded) == AdMode.FailShow) { Soon(() => RewardedVideoShowFailed?.Invoke("the video failed to play")); return; }
         if (current != null) { Soon(() => RewardedVideoShowFailed?.Invoke("another advert is on screen")); return; }
         SetRewardReady(false);
-        var ad = Make(FullScreenAd.Kinds.Rewarded, AdKind.Rewarded, settings.rewardedSeconds, 0);
+        var ad = Make(FullScreenAd.Kinds.Rewarded, AdKind.Rewarded, settings.rewardedSeconds, 0, rewardAttached);
         ad.onEnd = () => RewardedVideoRewarded?.Invoke(Placement);
         ad.onClose = () => RewardedVideoClosed?.Invoke();
         Soon(() =>

@@ -182,7 +182,8 @@ public sealed class AdsController : Behaviour
             rewardPending = true;
             rewardOpened = false;
             rewardAskedAt = Now();
-            mediation!.ShowRewardedVideo();
+            // In place of an interstitial nobody waits for a reward: the video must not promise one.
+            mediation!.ShowRewardedVideo(rewardComplete.Count > 0);
             return;
         }
         LoadMediationReward();

@@ -14,7 +14,8 @@ public interface IAdMediation
 
     void LoadRewardedVideo(string instanceId);
     bool IsRewardedVideoAvailable();
-    void ShowRewardedVideo();
+    /// <summary>Plays a rewarded video; without a reward attached (one shown in place of an interstitial) it promises none.</summary>
+    void ShowRewardedVideo(bool rewardAttached);
 
     void LoadInterstitial();
     bool IsInterstitialReady();

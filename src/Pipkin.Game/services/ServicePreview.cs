@@ -38,6 +38,10 @@ public sealed class ServicePreview : Behaviour
         {
             case "rewarded":
                 if (!ads.IsRewardReady()) return;
+                // A reward to wait for, as every offer has, so the video shows its promise.
+                Action<bool>? wait = null;
+                wait = ok => { ads.onRewardComplete -= wait; Rt.Log.Info("-- preview: reward " + (ok ? "earned" : "not earned")); };
+                ads.onRewardComplete += wait;
                 ads.ShowReward();
                 break;
             case "interstitial":

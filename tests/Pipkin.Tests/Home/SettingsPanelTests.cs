@@ -35,6 +35,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_panel_shows_the_game_s_version_below_its_buttons()
+    {
+        using var s = new Fixture(GameScenes.Home);
+        var label = s.Panel.Content.Find("Version")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("VERSION " + GameVersion.Text, label.text);
+        var text = label.GetComponent<UiRect>()!.CanvasRect;
+        float lowest = s.Panel.GameObject.GetComponentsInChildren<Button>(true).Min(b => b.GetComponent<UiRect>()!.CanvasRect.yMin);
+        var frame = s.Panel.GameObject.GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(text.yMax <= lowest, $"the version ({text.yMax}) sits under every button ({lowest})");
+        Assert.True(text.yMin >= frame.yMin, $"the version ({text.yMin}) stays inside the panel ({frame.yMin})");
+    }
+
+    [Fact]
     public void The_switches_show_the_stored_settings_outside_the_home_screen_and_store_a_toggle()
     {
         using var s = new Fixture(GameScenes.Game, () => { PrefKeys.Sound.Set(1); });

@@ -182,6 +182,40 @@ public class HeadlessLevelRunTests
     }
 }
 
+[Collection("Game statics")]
+public class MapRespawnTests
+{
+    /// <summary>Level 3 has falling platforms and crumbling blocks; a revive puts back what was recorded.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_records_its_falling_platforms_and_crumbling_blocks_whether_started_by_number_or_by_map_file(bool byMapFile)
+    {
+        using var dir = new TempDir();
+        string map = Path.Combine(RepoPaths.Content, "StreamingAssets", "Level3.tmx");
+        var options = new HostOptions { Headless = true, Frames = 3, DataDir = dir.Path };
+        if (byMapFile) options.Map = map; else options.Level = 3;
+        using var session = new GameSession(options, new SilentAudioOutput());
+        while (session.Step()) { }
+        var rt = session.Runtime;
+        Assert.Equal("Game", rt.Scene.Name);
+        var tagged = rt.Scene.All().Where(g => g.Tag == "RespawnObj").ToList();
+        Assert.True(tagged.Count >= 5, $"{tagged.Count} respawn objects in Level 3");
+        var manager = rt.Scene.FindObjectOfType<Pipkin.Game.LevelManager>()!;
+        Assert.Equal(tagged.OrderBy(g => g.GetHashCode()), manager._standBlock.OrderBy(g => g.GetHashCode()));
+        Assert.Equal(tagged.Count, manager._standBlockPos.Length);
+
+        // Fallen and gone, then back where the map put it.
+        var fall = manager._standBlock.First(g => g.GetComponent<Pipkin.Game.FallDown>() != null);
+        int i = Array.IndexOf(manager._standBlock, fall);
+        fall.Transform.LocalPosition += new Vec3(0, -30, 0);
+        fall.SetActive(false);
+        manager.SpawnObj();
+        Assert.True(fall.ActiveSelf);
+        Assert.Equal(manager._standBlockPos[i], fall.Transform.LocalPosition);
+    }
+}
+
 /// <summary>Sessions side by side, as tests run them: none sees another's sound player or map file.</summary>
 public class SideBySideSessionTests
 {

@@ -68,6 +68,29 @@ public class LevelPlayerTests
     }
 
     [Fact]
+    public void The_level_player_finds_the_same_script_in_the_same_runs_on_one_thread_as_on_several()
+    {
+        // A boss level: the ways to the arena are searched side by side and each new one is fought in every style.
+        const int level = 15;
+        var place = Replays.FightStart(ShippedLevels.Root, level)!.Value;
+        (List<Press> presses, RunResult result)? Solve(int threads, out int runs)
+        {
+            var solver = new Solver(level, Replays.MaxFrames, threads: threads);
+            solver.FireThroughout(12);
+            solver.FightFrom(place);
+            var found = solver.Solve(1500);
+            runs = solver.Runs;
+            return found;
+        }
+        var one = Solve(1, out int runsOne);
+        var three = Solve(3, out int runsThree);
+        Assert.True(one != null && three != null);
+        Assert.Equal(runsOne, runsThree);
+        Assert.Equal(one.Value.presses, three.Value.presses);
+        Assert.Equal(one.Value.result with { AllPresses = null }, three.Value.result with { AllPresses = null });
+    }
+
+    [Fact]
     public void A_hero_in_the_air_is_foreseen_on_his_arc_down_to_the_ground_he_left()
     {
         // At the top of a jump, 1.5 above the ground: a low shot passes under him now, but not once he is down.

@@ -146,6 +146,51 @@ public class RespawnTests
         finally { AudioManager.ResetInstance(); }
     }
 
+    /// <summary>Each kind of moving or respawning tile, and how long the hero rides it before dying.</summary>
+    [Theory]
+    [InlineData(39, 40, "sideways mover")]
+    [InlineData(40, 40, "up and down mover")]
+    [InlineData(41, 40, "loop mover")]
+    [InlineData(42, 40, "ride platform")]
+    [InlineData(43, 50, "falling platform, ridden down")]
+    [InlineData(44, 12, "crumbling block")]
+    [InlineData(45, 40, "cracking platform")]
+    public void A_hero_revived_after_dying_on_a_platform_stands_still_at_the_check_point_on_nothing(int tile, int frames, string kind)
+    {
+        using var s = new World.WorldScene();
+        s.W.Solid(-24, -1, 8, 1);
+        var checkPoint = new Vec3(-20, 0, 0);
+        s.Tile(tile, 0, 0);
+        var hero = s.Hero(0, .52f);
+        var manager = s.W.LevelManager();
+        manager.currentCheckPoint = checkPoint;
+        var respawn = s.Rt.Scene.All().Where(g => g.Tag == "RespawnObj").ToArray();
+        manager._standBlock = respawn;
+        manager._standBlockPos = respawn.Select(g => g.Transform.LocalPosition).ToArray();
+        GameManager._heart = 1;
+        s.Run(frames);
+        Assert.True(hero.controller.StandingOn != null, kind + ": the hero stands on it when it dies");
+
+        manager.KillPlayer();
+        s.Seconds(7);
+        // The game screen's revive: a life, the hero back, the platforms back.
+        GameManager._heart += 1;
+        manager.SpawnPlayer();
+        manager.SpawnObj();
+        Assert.Equal(checkPoint, hero.Transform.Position);
+        Assert.Equal(Vec2.Zero, hero.controller.Velocity);
+        Assert.Null(hero.controller.StandingOn);
+
+        for (int i = 0; i < 30; i++)
+        {
+            s.Run(1);
+            Assert.Equal(checkPoint.x, hero.Transform.Position.x);
+            Assert.InRange(hero.Transform.Position.y, -.001f, .02f);
+        }
+        Assert.InRange(hero.controller.Velocity.y, -1f, 0f);
+        Assert.True(hero.controller.State.IsGrounded, kind);
+    }
+
     [Fact]
     public void The_manager_follows_a_swapped_in_character()
     {

@@ -36,6 +36,35 @@ public class AdOverlayTests
         Assert.False(overlay.Screen.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_shown_in_place_of_an_interstitial_promises_no_reward_and_closes_without_asking(bool closeEarly)
+    {
+        using var w = new AdWorld(tune: s => { s.rewardedSeconds = 2; s.endCardSeconds = 30; }, listen: false);
+        var overlay = w.Sim.overlay!;
+        w.Ads.interInteval = 1;
+        w.Ads.ShowInter();
+        w.Frames(2);
+        Assert.Equal(FullScreenAd.Kinds.Rewarded, w.Sim.Current!.Kind);
+        var promises = new List<string>();
+        string[] promising = ["Reward in", "Reward earned", "your reward", "collect"];
+        void Look()
+        {
+            foreach (var t in overlay.Screen!.GameObject.GetComponentsInChildren<Text>())
+                if (t.GameObject.ActiveInHierarchy && promising.Any(p => t.text.Contains(p, StringComparison.Ordinal))) promises.Add(t.text);
+        }
+        for (int i = 0; i < (closeEarly ? 30 : 200) && w.Sim.Current != null; i++) { w.Frames(1); Look(); }
+        Assert.Empty(promises);
+        if (closeEarly)
+        {
+            Click(w.rt, CentreOf(overlay.CloseButton!));
+            Assert.Null(w.Sim.Current);
+        }
+        else Assert.Null(w.Sim.Current); // over at its end, with no card to collect from
+        Assert.False(overlay.Screen!.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Closing_a_rewarded_video_early_asks_first_and_the_video_waits_for_the_answer()
     {

@@ -14,7 +14,8 @@ sealed class AdWorld : IDisposable
     public double clock;
     public readonly List<string> seen = new();
 
-    public AdWorld(AdMode mode = AdMode.Always, Action<AdSettings>? tune = null, string? dataDir = null)
+    /// <param name="listen">Whether <see cref="seen"/> listens to the reward event (a listener counts as a reward waited for).</param>
+    public AdWorld(AdMode mode = AdMode.Always, Action<AdSettings>? tune = null, string? dataDir = null, bool listen = true)
     {
         rt = new Runtime(new RuntimeOptions { DataDir = dataDir });
         var s = new ServiceSettings();
@@ -28,7 +29,7 @@ sealed class AdWorld : IDisposable
         tune?.Invoke(s.ads);
         services = GameServices.Install(rt, s);
         Ads.clock = () => clock;
-        Ads.onRewardComplete += e => seen.Add("reward " + e);
+        if (listen) Ads.onRewardComplete += e => seen.Add("reward " + e);
         Ads.onRewardLoaded += e => seen.Add("loaded " + e);
         rt.Run(3);
         seen.Clear();

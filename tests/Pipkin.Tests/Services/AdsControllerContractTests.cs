@@ -14,7 +14,7 @@ public class AdsControllerContractTests
         public void ValidateIntegration() { }
         public void LoadRewardedVideo(string instanceId) => rewardLoads++;
         public bool IsRewardedVideoAvailable() => rewardReady;
-        public void ShowRewardedVideo() => rewardShows++;
+        public void ShowRewardedVideo(bool rewardAttached) => rewardShows++;
         public void LoadInterstitial() { }
         public bool IsInterstitialReady() => false;
         public void ShowInterstitial() { }
