@@ -35,6 +35,8 @@ public sealed record RunResult(RunEnd End, int EndFrame, float MaxX, float LastX
     public IReadOnlyList<Press>? AllPresses { get; init; }
     /// <summary>Times the hero was hurt after the fight began.</summary>
     public int FightHurts { get; init; }
+    /// <summary>Times the hero was hurt in the whole run (health lost or a power taken).</summary>
+    public int Hits { get; init; }
     /// <summary>Whether the level had a boss, and whether one was still alive when the run ended.</summary>
     public bool BossSeen { get; init; }
     public bool BossAlive { get; init; }
@@ -71,6 +73,8 @@ public sealed class LevelRun : IFrameHook
     bool bossAlive, bossSeen;
     bool hadFlower;
     Player.STATE lastState;
+    int hits, hitHealth = -1;
+    Player.STATE hitState;
     // Kept between frames: looking at the level's health bars allocates nothing.
     readonly List<Health> healths = new();
 
@@ -95,6 +99,9 @@ public sealed class LevelRun : IFrameHook
         hadFlower = false;
         lastHealth = -1;
         lastState = Player.STATE.NORMAL;
+        hits = 0;
+        hitHealth = -1;
+        hitState = Player.STATE.NORMAL;
         bossAlive = bossSeen = false;
         End = null;
         TimeUsed = TimeLimit = 0;
@@ -104,6 +111,7 @@ public sealed class LevelRun : IFrameHook
     {
         FightFrame = fightFrame,
         FightHurts = fightHurts,
+        Hits = hits,
         BossSeen = bossSeen,
         BossAlive = bossAlive,
         AllPresses = fight == null ? null : presses!.Where(p => p.Frame < fightFrame).Concat(fight.Presses).ToList(),
@@ -242,6 +250,14 @@ public sealed class LevelRun : IFrameHook
                     if (h.isBoss) bossSeen = true;
                     if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
                 }
+            }
+            if (!hero.IsDead)
+            {
+                // A hit: health lost, or a power state taken away (a grown or fire hero loses his power first).
+                bool downgraded = hitState != Player.STATE.NORMAL && hero.currentState < hitState;
+                if ((hitHealth >= 0 && hero.Health < hitHealth) || downgraded) hits++;
+                hitHealth = hero.Health;
+                hitState = hero.currentState;
             }
             if (makeFight != null && !hero.IsDead)
             {
