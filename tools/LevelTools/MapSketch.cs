@@ -1,3 +1,5 @@
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>A tile object of a map: its id, cell (y counting up) and optional name.</summary>

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>

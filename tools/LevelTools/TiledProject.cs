@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Security;
 using System.Text;
 
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>A world's Tiled tile set: one 16x16 picture per tile id, in id order, in one image.</summary>

@@ -1,6 +1,8 @@
 using System.Security;
 using System.Text;
 
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>Writes a map in the layout Tiled itself writes: CSV layers, one map row per line, then the objects.</summary>

@@ -44,6 +44,9 @@ public static class GameScenes
     /// <summary>The map file a runtime plays instead of the stored level's; none plays the stored level.</summary>
     public static string? MapFileOf(Runtime rt) => mapFiles.TryGetValue(rt, out var file) ? file : null;
 
+    /// <summary>From now on the "Game" scene plays the stored level, not a map file.</summary>
+    public static void ForgetMap(Runtime rt) => mapFiles.Remove(rt);
+
     /// <summary>Starts a level from a map file, keeping the stored level number for everything else.</summary>
     public static void OpenMap(Runtime rt, string path)
     {

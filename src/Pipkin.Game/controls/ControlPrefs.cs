@@ -9,4 +9,6 @@ public static class ControlPrefs
     public static readonly StoredInt GhostShow = new("ghost.show");
     /// <summary>The best time to the gate of a level, in milliseconds; absent: never cleared with the clock.</summary>
     public static StoredInt BestTime(int level) => new("speedrun.best." + level);
+    /// <summary>Best time of one of the player's own levels, by its key (its file name).</summary>
+    public static StoredInt MyBestTime(string key) => new("speedrun.best.mylevel." + key);
 }

@@ -64,7 +64,8 @@ public sealed class SpeedrunClock : Behaviour
         recorded = true;
         int ms = (int)Math.Round(elapsed * 1000.0);
         RunMs = ms;
-        var best = ControlPrefs.BestTime(level);
+        // A map file (one of the player's own levels) keeps its own best time.
+        var best = GameScenes.MapFileOf(Rt) is string map ? ControlPrefs.MyBestTime(UserLevel.KeyOf(map)) : ControlPrefs.BestTime(level);
         bool better = !best.Has() || ms < best.Get();
         int was = best.Get();
         if (better) best.Set(ms);

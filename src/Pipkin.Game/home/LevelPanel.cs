@@ -168,6 +168,8 @@ public sealed class LevelPanel : Behaviour
         Debug.Log("--CurrentBullet: " + PrefKeys.CurrentBullet.Get());
         GameManager._characterPlay = true;
         GameManager._bulletTrial = true;
+        // A shipped level chosen after one of the player's own plays that level.
+        GameScenes.ForgetMap(Rt);
         Scenes.LoadScene(GameScenes.Game);
     }
 }

@@ -13,6 +13,8 @@ public static class PrefKeys
     public static readonly StoredInt CurrentLevel = new("CurrentLevel");
     /// <summary>Stars of the last clear of a level (1..3).</summary>
     public static StoredInt Star(int level) => new("Star" + level);
+    /// <summary>Stars of one of the player's own levels, by its key (its file name): apart from the shipped levels'.</summary>
+    public static StoredInt MyStar(string key) => new("mylevel.star." + key);
     public static readonly StoredInt LevelClear = new("level_clear");
     public static readonly StoredInt IsRate = new("is_rate");
     public static readonly StoredInt RateClose = new("rate_close");

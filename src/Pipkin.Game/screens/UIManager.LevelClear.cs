@@ -105,6 +105,14 @@ public sealed partial class UIManager
         Stars = Rate(currentTimer, timeMax);
         int level = PrefKeys.CurrentLevel.Get();
         clearedLevel = level;
+        if (GameScenes.MapFileOf(Rt) is string map)
+        {
+            // One of the player's own maps: its stars under its own key, the best kept; the shipped levels' progress untouched.
+            var mine = PrefKeys.MyStar(UserLevel.KeyOf(map));
+            mine.Set(Math.Max(mine.Get(), Stars));
+            KeepCoins();
+            return Stars;
+        }
         PrefKeys.Star(level).Set(Stars);
         int next = Math.Min(level + 1, LastLevel);
         // The level select treats a missing "Level" as 1.

@@ -1,3 +1,5 @@
+using Pipkin.Game;
+
 namespace Pipkin.Tools.LevelTools;
 
 /// <summary>

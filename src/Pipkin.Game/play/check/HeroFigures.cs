@@ -1,7 +1,6 @@
 using Pipkin.Engine;
-using Pipkin.Game;
 
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>The hero's motion figures that decide what he can jump: read from the hero's template.</summary>
 public sealed record HeroFigures(float Width, float Height, float Gravity, float JumpSpeed, float MaxSpeed, float GroundRate, float AirRate)

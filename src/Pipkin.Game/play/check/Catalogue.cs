@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>One tile id of the catalogue (content/tiles.json).</summary>
 public sealed record TileEntry(int Id, int Slot, string Key, string Role, string Group, string Sprite, string Layer, string Collider, string Tag, string Notes);

@@ -1,4 +1,4 @@
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>
 /// The moves a <see cref="Reach"/> found, as a graph of places to stand, with the rules of ground that does

@@ -1,7 +1,6 @@
 using System.Text;
-using Pipkin.Game;
 
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>One thing the checker found: the rule it breaks, its message naming the place, and whether it only warns.</summary>
 public sealed record Finding(string Rule, string Message, bool Warning = false);

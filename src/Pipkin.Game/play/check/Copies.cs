@@ -1,6 +1,5 @@
-using Pipkin.Game;
 
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>How much of one map is found tile for tile in other maps, and one example of it.</summary>
 public sealed record CopyFigure(string File, int Stretches, int Copied, int ExampleX, string? Other, int OtherX)

@@ -1,6 +1,5 @@
-using Pipkin.Game;
 
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>What a cell is to the hero's feet and body.</summary>
 public enum CellKind : byte

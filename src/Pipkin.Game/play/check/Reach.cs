@@ -1,4 +1,4 @@
-namespace Pipkin.Tools.LevelTools;
+namespace Pipkin.Game;
 
 /// <summary>
 /// Where the hero can get to from the start: every place he can stand, walking, falling and jumping
