@@ -1,17 +1,23 @@
 using Pipkin.CommandLine;
+using Pipkin.Engine;
 using Pipkin.Hosting;
 
 namespace Pipkin;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        FileSizeSignal.IgnoreIt();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: parse, dispatch, run. Never lets an exception reach the player.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLineParser.Parse(args);
         if (parsed.ShowHelp) { stdout.Write(Usage.Text); return 0; }
+        if (parsed.ShowVersion) { stdout.WriteLine(GameVersion.Banner); return 0; }
         if (parsed.Error != null)
         {
             stderr.WriteLine($"Pipkin: {parsed.Error}");
