@@ -145,8 +145,42 @@ public static class HomeSceneBuilder
         levels.secondHalf.alignment = TextAnchor.MiddleLeft;
 
         UiKit.IconButton(rt, body, "BackToHome", "ui/icon_home", new Vec2(-770, 380), 110, home.BackToHome, UiKit.Style.Red).navigable = false;
+        MyLevels(rt, panel, body, levels);
         home.coinText.Add(Counter(rt, body, "LevelCoins", "ui/icon_coin", new Vec2(690, 380)));
         return levels;
+    }
+
+    /// <summary>The page of the player's own maps, opened and closed by its button at the top.</summary>
+    static void MyLevels(Runtime rt, UiPanel panel, Transform body, LevelPanel levels)
+    {
+        var mine = panel.GameObject.AddComponent<MyLevelsPage>();
+        mine.levels = levels;
+        var page = UiKit.Image(rt, body, "MyLevels", "ui/panel_dark", new Vec2(0, -20), new Vec2(1216, 684));
+        page.type = ImageType.Sliced;
+        mine.page = page.GameObject;
+        mine.names = new Text?[MyLevelsPage.RowCount];
+        mine.verdicts = new Text?[MyLevelsPage.RowCount];
+        mine.records = new Text?[MyLevelsPage.RowCount];
+        mine.plays = new GameObject?[MyLevelsPage.RowCount];
+        for (int i = 0; i < MyLevelsPage.RowCount; i++)
+        {
+            float y = 268 - i * 134;
+            int row = i + 1;
+            var name = UiKit.Label(page.Transform, "Name" + row, "", new Vec2(-300, y + 34), 40, "font", 560);
+            name.alignment = TextAnchor.MiddleLeft;
+            var verdict = UiKit.Label(page.Transform, "Verdict" + row, "", new Vec2(-110, y - 22), 24, "font", 940);
+            verdict.alignment = TextAnchor.MiddleLeft;
+            var record = UiKit.Label(page.Transform, "Record" + row, "", new Vec2(250, y + 34), 30, "font", 320);
+            record.alignment = TextAnchor.MiddleLeft;
+            var play = UiKit.Button(rt, page.Transform, "Play" + row, "PLAY", new Vec2(500, y), new Vec2(170, 96), () => mine.Play(row), UiKit.Style.Green);
+            (mine.names[i], mine.verdicts[i], mine.records[i], mine.plays[i]) = (name, verdict, record, play.GameObject);
+        }
+        mine.empty = UiKit.Label(page.Transform, "Empty", "", new Vec2(0, 0), 36, "font", 1100);
+        page.GameObject.SetActive(false);
+        mine.worldParts = new[] { levels.levelPanel!.GameObject, levels.left!, levels.right!, levels.firstHalf!.GameObject, levels.secondHalf!.GameObject };
+        var toggle = UiKit.Button(rt, body, "MyLevelsButton", MyLevelsPage.Title, new Vec2(-400, 380), new Vec2(360, 96), mine.Toggle, UiKit.Style.Blue);
+        toggle.navigable = false;
+        mine.toggleLabel = UiKit.LabelOf(toggle);
     }
 
     static GameObject LevelButton(Runtime rt, Transform parent, LevelPanel levels, int place, Vec2 at)

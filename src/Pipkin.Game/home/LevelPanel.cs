@@ -130,6 +130,9 @@ public sealed class LevelPanel : Behaviour
         ShowPage();
     }
 
+    /// <summary>Shows the current page again (back from the player's own levels).</summary>
+    public void Refresh() => ShowPage();
+
     /// <summary>Counter, arrows, title, background and buttons of the current page.</summary>
     void ShowPage()
     {
