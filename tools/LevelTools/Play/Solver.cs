@@ -28,9 +28,13 @@ public sealed class Solver
     public float BestX { get; private set; } = float.NegativeInfinity;
     public List<Press> BestPresses { get; private set; } = new();
 
+    /// <summary>Cells of headway a hit taken is worth to the search.</summary>
+    public const double HitCost = 3;
+
     sealed record Node(List<Press> Presses, RunResult Result, int Tier)
     {
-        public double Score => Result.MaxX + 6 * Result.BossDamage - Result.EndFrame * 0.0005;
+        /// <summary>How far a try got, a boss's damage counting; each hit taken on the way costs three cells, so unhurt ways go first.</summary>
+        public double Score => Result.MaxX + 6 * Result.BossDamage - HitCost * Result.Hits - Result.EndFrame * 0.0005;
     }
 
     /// <summary>Presses every run gets besides the searched ones: in a boss level, a shot every few frames.</summary>
