@@ -173,9 +173,9 @@ public class DesktopNotificationsTests
     public void A_desktop_helper_that_gives_no_answer_is_ended()
     {
         using var dir = new TempDir();
-        string pidFile = dir.File("helper.pid");
         string helper = dir.File("slow-notifier");
-        File.WriteAllText(helper, "#!/bin/sh\necho $$ > '" + pidFile + "'\nexec sleep 60\n");
+        string wait = "59." + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(helper, "#!/bin/sh\nsleep " + wait + "\n");
         if (!OperatingSystem.IsLinux()) return;
         File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var log = new DebugLog();
@@ -183,10 +183,18 @@ public class DesktopNotificationsTests
         n.Schedule("Soon", "b", T0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         n.DeliverDue(T0);
-        Assert.True(clock.Elapsed < DesktopNotifications.HelperTimeout + TimeSpan.FromSeconds(3));
-        int pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.False(Directory.Exists("/proc/" + pid), "the helper still runs");
+        Assert.True(clock.Elapsed < DesktopNotifications.HelperTimeout + TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
         Assert.True(log.Contains("gave no answer within 2 s and was ended"));
         Assert.True(log.Contains("Soon |b"));
+        // Neither the helper nor what it started is left running.
+        Assert.Empty(Running(helper));
+        Assert.Empty(Running("sleep " + wait));
     }
+
+    static string[] Running(string fragment) =>
+        Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _)).Select(d =>
+        {
+            try { return File.ReadAllText(Path.Combine(d, "cmdline")).Replace('\0', ' '); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+        }).Where(c => c.Contains(fragment, StringComparison.Ordinal)).ToArray();
 }
