@@ -62,6 +62,8 @@ public sealed class Runtime : IDisposable
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The game's own state and scene singletons, one of each type per runtime.</summary>
+    public RuntimeSlots Slots { get; } = new();
     public GameTime Time { get; }
     public Scene Scene { get; }
     public SceneManager Scenes { get; }

@@ -80,6 +80,9 @@ public sealed class PreferenceStore : IDisposable
     public static bool IsTempFile(string prefsFileName, string name) =>
         name.StartsWith(prefsFileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal);
 
+    /// <summary>A key was written or deleted (its name); counters listen to it instead of polling.</summary>
+    public event Action<string>? Changed;
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -90,6 +93,7 @@ public sealed class PreferenceStore : IDisposable
         strings.Remove(key);
         ints[key] = value;
         dirty = true;
+        Changed?.Invoke(key);
     }
 
     public void SetString(string key, string value)
@@ -99,21 +103,26 @@ public sealed class PreferenceStore : IDisposable
         ints.Remove(key);
         strings[key] = value;
         dirty = true;
+        Changed?.Invoke(key);
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | strings.Remove(key)) dirty = true;
+        if (!(ints.Remove(key) | strings.Remove(key))) return;
+        dirty = true;
+        Changed?.Invoke(key);
     }
 
     public void DeleteAll()
     {
         if (ints.Count == 0 && strings.Count == 0) return;
+        var gone = Changed == null ? null : new List<string>(ints.Keys.Concat(strings.Keys));
         ints.Clear();
         strings.Clear();
         dirty = true;
+        if (gone != null) foreach (var key in gone) Changed?.Invoke(key);
     }
 
     /// <summary>True when something changed since the last save (or open).</summary>
@@ -130,6 +139,20 @@ public sealed class PreferenceStore : IDisposable
         long gen = ++generation;
         dirty = false;
         if (!Write(bytes, gen)) dirty = true;
+    }
+
+    /// <summary>
+    /// Writes now (after any save in the background) and answers whether every value is kept: true for a
+    /// store kept nowhere, false when this store saves nothing or its file could not be written. For a
+    /// change that must not be lost, such as goods paid for.
+    /// </summary>
+    public bool SaveNow()
+    {
+        if (path == null) return true;
+        if (!CanSave) return false;
+        WaitForBackgroundSave();
+        Save();
+        return !dirty && !lastSaveFailed && CanSave;
     }
 
     /// <summary>
@@ -187,10 +210,10 @@ public sealed class PreferenceStore : IDisposable
                 lastSaveFailed = false;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: past the file-size limit
             {
                 // Said once until a save works again.
-                if (!lastSaveFailed) log.Error($"Preferences not saved to {file}: {e.Message}");
+                if (!lastSaveFailed) log.Error($"Preferences not saved to {file}: {DebugLog.WriteFault(e)}");
                 lastSaveFailed = true;
                 TryDelete(temp);
                 return false;
@@ -208,28 +231,77 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- the file ----
 
-    /// <summary>Takes the file's lock unless held; false when another store holds it or the folder is not there yet.</summary>
+    /// <summary>
+    /// Takes the file's lock unless held; false when another store holds it or the folder is not there yet.
+    /// Only a lock held by a running copy counts: anything else in the lock's place (a link, a folder, a
+    /// FIFO, a device, a file that cannot be opened) is damage, said in the log and replaced.
+    /// </summary>
     bool TakeLock()
     {
         if (fileLock != null) return true;
         if (NotSavingBecause != null || path == null) return false;
         string lockPath = LockPathFor(path);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+                if (RegularFile.OwnKind(lockPath) is string kind && !ReplaceDamagedLock(lockPath, kind)) return false;
+                // An exclusive lock held for the store's life; the system releases it when the process ends.
+                fileLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                NotSavingBecause = AnotherCopy;
+                log.Warning($"Another copy of the game is using {path}; this one reads it and saves nothing.");
+                return false;
+            }
+            catch (UnauthorizedAccessException) when (attempt == 0 && File.Exists(lockPath))
+            {
+                // A lock file this copy may not open: damage too.
+                if (!ReplaceDamagedLock(lockPath, "a file that cannot be opened")) return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No folder yet, or none can be made: the next save tries again and says why it fails.
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Why a second copy on the same file saves nothing.</summary>
+    public const string AnotherCopy = "another copy of the game is using it";
+
+    // The system's "would block" (EWOULDBLOCK, EAGAIN): another open file holds the lock.
+    static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException) && (OperatingSystem.IsLinux() ? e.HResult == 11 : e.HResult is 11 or 35 or unchecked((int)0x80070020));
+
+    bool ReplaceDamagedLock(string lockPath, string kind)
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
-            // An exclusive lock held for the store's life; the system releases it when the process ends.
-            fileLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
-        }
-        catch (IOException e) when (e.GetType() == typeof(IOException) && File.Exists(lockPath))
-        {
-            NotSavingBecause = "another copy of the game is using it";
-            log.Warning($"Another copy of the game is using {path}; this one reads it and saves nothing.");
-            return false;
+            if (kind == "a folder")
+            {
+                // Kept, in case something of the player's is in it.
+                string aside = lockPath + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                for (int n = 1; Path.Exists(aside) || RegularFile.OwnKind(aside) != null; n++) aside = lockPath + ".damaged-" + n;
+                Directory.Move(lockPath, aside);
+                log.Warning($"The lock file {lockPath} was a folder; it is moved to {aside} and replaced.");
+                return true;
+            }
+            else
+            {
+                File.Delete(lockPath);
+                log.Warning($"The lock file {lockPath} was damaged ({kind}); it is replaced.");
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // No folder yet, or none can be made: the next save tries again and says why it fails.
+            // Without a lock two copies could write over each other: this one saves nothing.
+            NotSavingBecause = "its lock file is damaged and cannot be replaced";
+            log.Error($"The lock file {lockPath} is damaged ({kind}) and cannot be replaced ({e.Message}); this copy saves nothing.");
             return false;
         }
     }
@@ -265,16 +337,16 @@ public sealed class PreferenceStore : IDisposable
         string file = path!;
         // Only the writer clears temporary files: with the lock held, any left are from saves cut short.
         if (fileLock != null) DeleteLeftOverTemps(file);
-        if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return;
         byte[]? bytes = null;
         string? unreadable = null;
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            unreadable = RegularFile.TryReadBytes(file, MaxFileBytes, out var read);
+            unreadable = RegularFile.TryReadBytes(file, MaxFileBytes, out var read, out bool missing);
             if (unreadable == null) { bytes = read; break; }
-            if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return; // gone meanwhile
-            if (RegularFile.Kind(file) != null || Directory.Exists(file) || new FileInfo(file).Length > MaxFileBytes) break;
-            Thread.Sleep(20); // busy for a moment: try again
+            if (missing) return;
+            // Only another system's sharing rules make a file busy for a moment: try again there.
+            if (OperatingSystem.IsLinux() || RegularFile.Kind(file) != null || Directory.Exists(file) || new FileInfo(file).Length > MaxFileBytes) break;
+            Thread.Sleep(20);
         }
         if (bytes == null)
         {

@@ -20,11 +20,6 @@ public static class GameSceneBuilder
     /// <summary>Where the heroes wait in a map until its start marker places the active one (ground cells are at y = 0).</summary>
     public static readonly Vec3 MapStart = new(3, 1, 0);
 
-    /// <summary>Builds a flat test floor when the runtime has no content folder at all.</summary>
-    public static bool UseTestFloorWithoutContent { get; set; } = true;
-    /// <summary>Length of the test floor in columns.</summary>
-    public static int TestFloorColumns { get; set; } = 200;
-
     /// <summary>The scene with the stored level (or the test floor when there is no content).</summary>
     public static void Build(Runtime rt) => Build(rt, null);
 
@@ -39,8 +34,9 @@ public static class GameSceneBuilder
         WorldLayers.Apply(rt.Physics);
         SceneParts.AddAudio(rt);
 
-        bool testFloor = buildLevel == null && UseTestFloorWithoutContent && !HasContent(rt);
-        if (testFloor) TestFloor.Build(rt, TestFloorColumns);
+        var options = GameOptions.Of(rt);
+        bool testFloor = buildLevel == null && options.UseTestFloorWithoutContent && !HasContent(rt);
+        if (testFloor) TestFloor.Build(rt, options.TestFloorColumns);
         var start = testFloor ? TestFloorStart : MapStart;
 
         // Ahead of the heroes, so that a press reaches the hero before its own frame update.

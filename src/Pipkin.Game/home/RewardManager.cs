@@ -151,7 +151,7 @@ public sealed class RewardManager : Behaviour
         if (earned)
         {
             ClaimX1();
-            if (Rt.Scenes.ActiveSceneName == GameScenes.Home) HomeManager.intances?.CloseSpin();
+            if (Rt.Scenes.ActiveSceneName == GameScenes.Home) HomeManager.Instance?.CloseSpin();
         }
         RefreshButtons();
     }
@@ -189,9 +189,9 @@ public sealed class RewardManager : Behaviour
         if (result < 0 || result >= rewardGroups.Length) return;
         claimed = true;
         // In a level, coins taken and spent so far are the balance: keep them before adding the prize.
-        if (_uimanager != null) PrefKeys.Coin.Set(Math.Max(0, GameManager._gotCoin));
+        if (_uimanager != null) GameManager.Wallet.Keep();
         give(rewardGroups[result]);
-        if (_uimanager != null) GameManager._gotCoin = PrefKeys.Coin.Get();
+        if (_uimanager != null) GameManager.Wallet.Reload();
         RefreshButtons();
     }
 }

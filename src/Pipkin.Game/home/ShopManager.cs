@@ -16,9 +16,11 @@ public sealed class ShopManager : Behaviour
     /// <summary>What the one pending video pays for.</summary>
     enum Video { None, Item, ItemReal, TryBullet, Character, CharacterReal }
 
-    [ThreadStatic] static ShopManager? instace;
+
     /// <summary>The live shop of the game on this thread.</summary>
-    public static ShopManager? Instace => instace;
+    public static ShopManager? Instance => Singletons.Get<ShopManager>();
+    /// <summary>The name the game's design gives <see cref="Instance"/>.</summary>
+    public static ShopManager? Instace => Instance;
 
     public Text? coinText, powerupText, bulletText;
     /// <summary>Why the last action did nothing, or what it did.</summary>
@@ -83,7 +85,7 @@ public sealed class ShopManager : Behaviour
         }
     }
 
-    protected override void Awake() => instace = this;
+    protected override void Awake() => Singletons.Claim(this);
 
     protected override void OnEnable()
     {
@@ -92,7 +94,13 @@ public sealed class ShopManager : Behaviour
         store.onPurchaseFailed += PurchaseFailed;
         store.onPurchaseDeferred += PurchaseDeferred;
         store.onRestoreFinished += RestoreFinished;
+        // The counters follow the wallet and the stock, whoever changes them.
+        showCounters ??= UpdateInfoText;
+        GameManager.Wallet.Changed += showCounters;
+        PowerStock.Of(Rt).Changed += showCounters;
     }
+
+    Action? showCounters;
 
     protected override void OnDisable()
     {
@@ -104,6 +112,11 @@ public sealed class ShopManager : Behaviour
             store.onRestoreFinished -= RestoreFinished;
             store = null;
         }
+        if (showCounters != null)
+        {
+            GameManager.Wallet.Changed -= showCounters;
+            PowerStock.Of(Rt).Changed -= showCounters;
+        }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
         videoAds = null;
         pending = Video.None;
@@ -111,7 +124,7 @@ public sealed class ShopManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instace == this) instace = null;
+        Singletons.Release(this);
     }
 
     protected override void Update()
@@ -547,6 +560,11 @@ public sealed class ShopManager : Behaviour
 
     void OnVideoComplete(bool earned)
     {
+        if (showCounters != null)
+        {
+            GameManager.Wallet.Changed -= showCounters;
+            PowerStock.Of(Rt).Changed -= showCounters;
+        }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
         videoAds = null;
         var what = pending;
@@ -608,8 +626,9 @@ public sealed class ShopManager : Behaviour
     }
 
     /// <summary>
-    /// A completed store purchase. Each transaction is granted once; a restore brings back only
-    /// non-consumables (remove ads) and only those not granted yet.
+    /// A completed store purchase. Each transaction is granted once (its id is stored with the goods, so a
+    /// delivery repeated after a failed save grants nothing more); a restore brings back only
+    /// non-consumables (remove ads, heroes) and only those not granted yet.
     /// </summary>
     public void PurchaseCompletedHandler(Product product)
     {
@@ -625,7 +644,7 @@ public sealed class ShopManager : Behaviour
             case var name when ShopCatalogue.CharacterProducts.TryGetValue(name, out int id): BuyCharacterWithIAP(id); break;
             default: known = false; break;
         }
-        if (known && product.transactionId != null && !product.consumable) granted.Add(product.transactionId);
+        if (known && product.transactionId != null) granted.Add(product.transactionId);
         if (known && product.restored)
         {
             Say(product.name + " restored");
@@ -665,6 +684,7 @@ public sealed class ShopManager : Behaviour
             PurchaseFailureReason.PaymentDeclined => "The payment was declined: nothing was charged",
             PurchaseFailureReason.DuplicateTransaction => "Already bought: RESTORE brings it back",
             PurchaseFailureReason.ExistingPurchasePending => "Another purchase is still open",
+            PurchaseFailureReason.PurchasingUnavailable => "Nothing can be bought now: nothing was charged",
             _ => "This product is not available",
         });
     }

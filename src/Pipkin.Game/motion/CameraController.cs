@@ -14,9 +14,8 @@ public class CameraController : Behaviour
     const float BoundsHeight = 25f;
 
     // Per thread, like the runtime: a ghost run's level on its own thread has a camera of its own.
-    [ThreadStatic] static CameraController? instance;
 
-    public static CameraController? Instance { get => instance; private set => instance = value; }
+    public static CameraController? Instance => Singletons.Get<CameraController>();
 
     /// <summary>Smoothing time of the follow, in seconds.</summary>
     public float CameraSpeed = .3f;
@@ -46,12 +45,12 @@ public class CameraController : Behaviour
         CameraBounds = box.Bounds;
         // The box only measures the view; it takes no part in collisions.
         box.Enabled = false;
-        Instance = this;
+        Singletons.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singletons.Release(this);
         if (GameManager._camera == this) GameManager._camera = null;
     }
 

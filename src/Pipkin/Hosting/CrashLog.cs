@@ -13,7 +13,12 @@ public static class CrashLog
         {
             string path = PathFor(dataDir);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {e}\n");
+            if (OutputFile.TryOpen(path, truncate: false, out var file) == null)
+                using (file)
+                {
+                    file!.Seek(0, SeekOrigin.End);
+                    file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {e}\n"));
+                }
             Runtime.CurrentOrNull?.Log.Error(e.ToString());
         }
         catch (Exception) { /* nothing more can be done */ }

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class SettingsPanelTests
 {
     /// <summary>The settings panel alone in a scene of its own (as in a level's pause menu), opened.</summary>

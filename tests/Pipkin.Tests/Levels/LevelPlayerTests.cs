@@ -5,7 +5,6 @@ using Pipkin.Tools.LevelTools;
 namespace Pipkin.Tests.Levels;
 
 /// <summary>The level player's boss fight: what it foresees of the shots, and a fight it wins from the map alone.</summary>
-[Collection("Game statics")]
 public class LevelPlayerTests
 {
     // The hero standing: 0.7 wide, 0.9 tall, feet on the ground at y 0.5, at x 10.
