@@ -5,7 +5,11 @@ namespace Pipkin.Hosting;
 /// <summary>Keeps the full story of an unexpected error in the data folder, so the player sees one line only.</summary>
 public static class CrashLog
 {
-    public static string PathFor(string? dataDir) => Path.Combine(Path.GetFullPath(dataDir ?? DataFolders.Default()), "crash.log");
+    public static string PathFor(string? dataDir)
+    {
+        try { return Path.Combine(Path.GetFullPath(dataDir ?? DataFolders.Default()), "crash.log"); }
+        catch (DirectoryNotFoundException) { return Path.Combine(Path.GetTempPath(), DataFolders.AppFolder, "crash.log"); }
+    }
 
     public static void Write(string? dataDir, Exception e)
     {
