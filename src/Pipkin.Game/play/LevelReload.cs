@@ -15,6 +15,7 @@ public sealed class LevelReload : IFrameHook, IDisposable
     public const double SettleMs = 15;
 
     readonly Runtime rt;
+    readonly string folder;
     readonly FileSystemWatcher? watcher;
     // Written by the watcher's thread, read by the frame loop.
     long changedAt = -1;
@@ -23,6 +24,7 @@ public sealed class LevelReload : IFrameHook, IDisposable
     LevelReload(Runtime rt, string folder)
     {
         this.rt = rt;
+        this.folder = folder;
         if (!Directory.Exists(folder)) return;
         watcher = new FileSystemWatcher(folder, "*.tmx")
         {
@@ -40,7 +42,10 @@ public sealed class LevelReload : IFrameHook, IDisposable
         Interlocked.Increment(ref changes);
     }
 
-    /// <summary>Watches the folder of the map a runtime plays (its --map file, or the levels' folder) from now on.</summary>
+    /// <summary>
+    /// Watches the folder of the map a runtime plays from now on: its --map file's, or the folder of the level
+    /// maps (a stored level reloads from its Level&lt;m&gt;.tmx there).
+    /// </summary>
     public static LevelReload Watch(Runtime rt, string folder)
     {
         var reload = new LevelReload(rt, Path.GetFullPath(folder));
@@ -54,13 +59,12 @@ public sealed class LevelReload : IFrameHook, IDisposable
     /// <summary>The fault of the last change that did not read, or null.</summary>
     public string? LastError { get; private set; }
 
-    /// <summary>The file the level on screen was built from, or null outside a level.</summary>
-    public static string? PlayedFile(Runtime rt)
+    /// <summary>The file the level on screen is built from when it changes, or null outside a level.</summary>
+    public string? PlayedFile()
     {
         if (GameScenes.MapFileOf(rt) is string map) return map;
         if (LevelLoader.Instance is not { } loader) return null;
-        string content = rt.Resources.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
-        return Path.GetFullPath(Path.Combine(content, "StreamingAssets", loader.levelname));
+        return Path.GetFullPath(Path.Combine(folder, loader.levelname));
     }
 
     public void BeginFrame()
@@ -69,7 +73,7 @@ public sealed class LevelReload : IFrameHook, IDisposable
         if (at < 0 || Stopwatch.GetElapsedTime(at).TotalMilliseconds < SettleMs) return;
         // Taken now; a change after this is seen on a later frame.
         Interlocked.CompareExchange(ref changedAt, -1, at);
-        if (GameScenes.LoaderOf(rt) is not { Built: true } loader || PlayedFile(rt) is not string file) return;
+        if (GameScenes.LoaderOf(rt) is not { Built: true } loader || PlayedFile() is not string file) return;
         Reload(loader, file, at);
     }
 

@@ -98,7 +98,7 @@ public sealed class GameSession : IDisposable
         if (options.Watch && (options.Level != null || options.Map != null))
         {
             string folder = options.Map is string file ? Path.GetDirectoryName(Path.GetFullPath(file))!
-                : Path.Combine(rt.Resources.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), "StreamingAssets");
+                : Path.Combine(ContentFolder.Source() ?? Path.Combine(AppContext.BaseDirectory, "content"), "StreamingAssets");
             Reload = LevelReload.Watch(rt, folder);
         }
         if (options.Preview is string preview) ServicePreview.Start(rt, preview);
