@@ -179,7 +179,6 @@ public static class HomeSceneBuilder
         page.GameObject.SetActive(false);
         mine.worldParts = new[] { levels.levelPanel!.GameObject, levels.left!, levels.right!, levels.firstHalf!.GameObject, levels.secondHalf!.GameObject };
         var toggle = UiKit.Button(rt, body, "MyLevelsButton", MyLevelsPage.Title, new Vec2(-400, 380), new Vec2(360, 96), mine.Toggle, UiKit.Style.Blue);
-        toggle.navigable = false;
         mine.toggleLabel = UiKit.LabelOf(toggle);
     }
 
