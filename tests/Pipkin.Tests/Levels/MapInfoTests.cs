@@ -69,6 +69,37 @@ public class MapInfoTests : IDisposable
         Assert.Contains("78", warning.GetString());
     }
 
+    [Fact]
+    public void A_layer_that_is_not_read_and_objects_without_a_gid_are_reported_with_their_lines()
+    {
+        string text = Map("3", Objects + """
+              <object id="4" name="Castle" x="3" y="1"/>
+              <object id="5" x="2" y="1" width="16" height="16"/>
+            """).Replace("</map>", """
+             <layer id="3" name="tile layer 2" width="4" height="3">
+              <data encoding="csv">
+            0,0,0,0,
+            0,0,0,0,
+            7,7,7,7
+            </data>
+             </layer>
+            </map>
+            """, StringComparison.Ordinal);
+        var (code, stdout, stderr) = Run("Level5.tmx", text);
+        Assert.True(code == 0, stderr);
+        var lines = text.Split('\n');
+        Assert.Contains("name=\"Castle\"", lines[13]);
+        Assert.Contains("id=\"5\"", lines[14]);
+        Assert.Contains("tile layer 2", lines[16]);
+        using var json = JsonDocument.Parse(stdout);
+        var warnings = json.RootElement.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()!).ToList();
+        Assert.Contains(warnings, w => w.Contains("Level5.tmx: line 14: object \"Castle\" has no gid", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("Level5.tmx: line 15: object id \"5\" has no gid", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("Level5.tmx: line 17: tile layer \"tile layer 2\" is not read", StringComparison.Ordinal) && w.EndsWith("rename it \"Tile Layer 2\"", StringComparison.Ordinal));
+        // Nothing of the unread layer was built.
+        Assert.DoesNotContain(json.RootElement.GetProperty("tiles").EnumerateArray(), t => t.GetProperty("id").GetInt32() == 7);
+    }
+
     [Theory]
     [InlineData("Level5.tmx", "x", "map height is not an integer")]
     [InlineData("Level5.tmx", "3", "object x is not a number", "<object gid=\"5\" x=\"1.5.\" y=\"2\"/>")]
