@@ -1,4 +1,5 @@
 using Pipkin.CommandLine;
+using Pipkin.Engine;
 using Pipkin.Hosting;
 
 namespace Pipkin;
@@ -12,6 +13,7 @@ public static class Program
     {
         var parsed = CommandLineParser.Parse(args);
         if (parsed.ShowHelp) { stdout.Write(Usage.Text); return 0; }
+        if (parsed.ShowVersion) { stdout.WriteLine(GameVersion.Banner); return 0; }
         if (parsed.Error != null)
         {
             stderr.WriteLine($"Pipkin: {parsed.Error}");

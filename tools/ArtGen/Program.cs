@@ -2,7 +2,8 @@ namespace Pipkin.ArtGen;
 
 /// <summary>
 /// dotnet run --project tools/ArtGen -- [--check] [--sheet DIR]
-/// Builds content/art/*.png and *.json from content/art/src; --check only compares;
+/// Builds content/art/*.png and *.json from content/art/src, and the icon files from
+/// packaging/icon/icon.txt (see <see cref="IconBuilder"/>); --check only compares;
 /// --sheet also writes 4x previews on a checkerboard for eyeballing.
 /// </summary>
 static class Program
@@ -33,6 +34,22 @@ static class Program
             {
                 File.WriteAllBytes(path, bytes);
                 Console.WriteLine($"wrote content/art/{file}");
+            }
+        }
+        foreach (var (file, bytes) in IconBuilder.BuildAll(root))
+        {
+            string path = Path.Combine(root, file);
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
+            if (check)
+            {
+                Console.Error.WriteLine($"out of date: {file}");
+                stale++;
+            }
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+                Console.WriteLine($"wrote {file}");
             }
         }
         if (sheetDir != null)

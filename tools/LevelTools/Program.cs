@@ -13,7 +13,9 @@ public static class Program
           check            fail when a committed file differs from what the commands above make
           preview DIR      write map copies with the objects as a tile layer, for tmxrasterizer
           sketch N         print the sketch the level plan makes for level N
-          replays [N...] [-j JOBS]  find a script that finishes each level (2..80 by default) and write content/replays/level<N>.txt
+          replays [N...] [-j JOBS] [-t THREADS]  find a script that finishes each level (2..80 by default) and write
+                           content/replays/level<N>.txt; JOBS levels at a time, each searched on THREADS threads
+          solve-one N [-t THREADS]  search level N alone (on every core by default) and print its table row
           replay-table     replay the committed scripts and write their table again (no search)
           run N [SCRIPT]   play level N headless with a script and print how it ends
           fight N SCRIPT [STYLE [OUT]]  play a boss level's script up to its arena, then the level player's fight
@@ -93,22 +95,31 @@ public static class Program
                     }
                     return 0;
                 }
-                case "solve-one" when args.Length == 2 && int.TryParse(args[1], out int one):
-                    Console.WriteLine(Replays.SolveOne(Generator.FindRoot(), one, Console.Error).Wire());
+                case "solve-one" when args.Length is 2 or 4 && int.TryParse(args[1], out int one):
+                {
+                    int oneThreads = 0;
+                    if (args.Length == 4 && !(args[2] == "-t" && int.TryParse(args[3], out oneThreads) && oneThreads > 0))
+                    {
+                        Console.Error.WriteLine($"solve-one: \"{args[2]} {args[3]}\" is not -t THREADS");
+                        return 2;
+                    }
+                    Console.WriteLine(Replays.SolveOne(Generator.FindRoot(), one, Console.Error, oneThreads).Wire());
                     return 0;
+                }
                 case "replay-table": return Replays.Retable(Generator.FindRoot(), Console.Out);
                 case "replays":
                 {
-                    int jobs = Math.Max(1, Environment.ProcessorCount - 1);
+                    int jobs = Math.Max(1, Environment.ProcessorCount - 1), threads = 0;
                     var levels = new List<int>();
                     for (int i = 1; i < args.Length; i++)
                     {
                         if (args[i] == "-j" && i + 1 < args.Length && int.TryParse(args[++i], out int j) && j > 0) jobs = j;
+                        else if (args[i] == "-t" && i + 1 < args.Length && int.TryParse(args[++i], out int t) && t > 0) threads = t;
                         else if (int.TryParse(args[i], out int n) && n is >= 2 and <= 80) levels.Add(n);
-                        else { Console.Error.WriteLine($"replays: \"{args[i]}\" is not a level from 2 to 80 or -j JOBS"); return 2; }
+                        else { Console.Error.WriteLine($"replays: \"{args[i]}\" is not a level from 2 to 80, -j JOBS or -t THREADS"); return 2; }
                     }
                     if (levels.Count == 0) levels.AddRange(Enumerable.Range(2, 79));
-                    return Replays.SolveAll(Generator.FindRoot(), levels, jobs, Console.Out);
+                    return Replays.SolveAll(Generator.FindRoot(), levels, jobs, Console.Out, threads);
                 }
                 case "levels":
                 {

@@ -66,10 +66,9 @@ public static class MotionScene
     {
         var rt = new Runtime();
         GameManager.ResetProcessState();
-        GameSceneBuilder.TestFloorColumns = columns;
+        GameOptions.Of(rt).TestFloorColumns = columns;
         rt.Scenes.Register("Game", GameSceneBuilder.Build);
         rt.Scenes.LoadNow("Game");
-        GameSceneBuilder.TestFloorColumns = 200;
         HeroControls.ActiveHero(rt)!.GameObject.AddComponent<HeroRunner>();
         for (int i = 0; i < walkers; i++)
         {

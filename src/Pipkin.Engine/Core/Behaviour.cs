@@ -12,6 +12,8 @@ public abstract class Behaviour
     bool enabled = true;
     internal bool awoken, started, enabledCalled, destroyed;
     internal readonly int[] slots = { -1, -1, -1, -1 };
+    // Place in the scene's index of its type (-1: not in a live scene).
+    internal int sceneIndex = -1;
     internal readonly BehaviourKind kind;
 
     protected Behaviour() { kind = BehaviourKind.Of(GetType()); }

@@ -22,7 +22,18 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            if (Runtime != null && !IsDestroyed) Runtime.Scene.IndexTag(this, old);
+        }
+    }
+    string tag = "Untagged";
     public Transform Transform { get; }
     /// <summary>The runtime that owns this object; none for a template.</summary>
     public Runtime? Runtime { get; private set; }
@@ -90,6 +101,7 @@ public sealed class GameObject
         b.gameObjectRef = this;
         behaviours.Add(b);
         if (b is IMoveListener ml) (moveListeners ??= new()).Add(ml);
+        if (Runtime != null && !IsDestroyed) Runtime.Scene.IndexBehaviour(b);
         if (activeInHierarchy) Runtime!.Activated(b);
         return b;
     }
@@ -184,6 +196,7 @@ public sealed class GameObject
                 Runtime.Destroyed(b);
             }
         }
+        Runtime?.Scene.UnindexTag(this);
         activeInHierarchy = false;
         IsDestroyed = true;
         NotifyMoved();
@@ -192,6 +205,8 @@ public sealed class GameObject
     internal void AttachToRuntime(Runtime runtime)
     {
         Runtime = runtime;
+        runtime.Scene.IndexTag(this, null);
+        for (int i = 0; i < behaviours.Count; i++) runtime.Scene.IndexBehaviour(behaviours[i]);
         var kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) kids[i].GameObject.AttachToRuntime(runtime);
     }

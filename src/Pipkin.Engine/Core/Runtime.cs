@@ -13,6 +13,8 @@ public sealed class RuntimeOptions
     /// <summary>Where the log's standard error lines go; the process's standard error when none.</summary>
     public TextWriter? LogErrorOutput { get; set; }
     public IAudioOutput? Audio { get; set; }
+    /// <summary>Written to the log before anything else of the run (the host's version line).</summary>
+    public string? FirstLogLine { get; set; }
 }
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed class Runtime : IDisposable
         Invokes = new InvokeScheduler(this);
         string? dataDir = Options.DataDir;
         Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "pipkin.log"), Options.LogToStderr, errorOutput: Options.LogErrorOutput) { ProblemsToStderr = Options.LogProblemsToStderr };
+        if (Options.FirstLogLine is string first) Log.Info(first);
         Prefs = dataDir == null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Path.Combine(dataDir, "prefs.json"), Log);
         Physics = new PhysicsWorld(this);
         Audio = Options.Audio ?? new SilentAudioOutput();
@@ -59,6 +62,8 @@ public sealed class Runtime : IDisposable
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The game's own state and scene singletons, one of each type per runtime.</summary>
+    public RuntimeSlots Slots { get; } = new();
     public GameTime Time { get; }
     public Scene Scene { get; }
     public SceneManager Scenes { get; }
@@ -207,6 +212,7 @@ public sealed class Runtime : IDisposable
     {
         if (b.destroyed) return;
         Unregister(b);
+        Scene.UnindexBehaviour(b);
         b.destroyed = true;
         Invokes.Cancel(b, null);
         if (!b.awoken) return;

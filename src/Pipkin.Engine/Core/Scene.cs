@@ -90,29 +90,129 @@ public sealed class Scene
                 }
             return null;
         }
-        foreach (var go in All()) if (go.Name == name) return go;
+        var list = Roots;
+        for (int i = 0; i < list.Count; i++)
+            if (FindByName(list[i].Transform, name) is { } found) return found;
         return null;
     }
 
+    static GameObject? FindByName(Transform t, string name)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+            if (FindByName(kids[i], name) is { } found) return found;
+        return null;
+    }
+
+    // ---- indexes: the finds by tag and by behaviour type look at the objects that have them, not at the whole scene ----
+
+    readonly Dictionary<string, List<GameObject>> byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, TypeBucket> byType = new();
+    readonly List<TypeBucket> buckets = new();
+    // Per asked type, the buckets of the behaviour types that are one (rebuilt when a new behaviour type turns up).
+    readonly Dictionary<Type, (int seen, TypeBucket[] matches)> matchesOf = new();
+
+    /// <summary>The live behaviours of one concrete type, in the order they came; removal leaves a hole compacted before the next find.</summary>
+    sealed class TypeBucket
+    {
+        public readonly Type Type;
+        public readonly List<Behaviour?> Items = new();
+        public int Holes;
+        public TypeBucket(Type type) { Type = type; }
+
+        public void Compact()
+        {
+            if (Holes == 0) return;
+            int w = 0;
+            for (int r = 0; r < Items.Count; r++)
+            {
+                var b = Items[r];
+                if (b == null) continue;
+                b.sceneIndex = w;
+                Items[w++] = b;
+            }
+            Items.RemoveRange(w, Items.Count - w);
+            Holes = 0;
+        }
+    }
+
+    // Most objects are untagged: those are not indexed (a find of that tag walks the scene).
+    const string Untagged = "Untagged";
+
+    internal void IndexTag(GameObject go, string? oldTag)
+    {
+        if (oldTag != null && oldTag != Untagged && byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
+        if (go.Tag == Untagged) return;
+        if (!byTag.TryGetValue(go.Tag, out var list)) byTag[go.Tag] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    internal void UnindexTag(GameObject go)
+    {
+        if (go.Tag != Untagged && byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+    }
+
+    internal void IndexBehaviour(Behaviour b)
+    {
+        if (b.sceneIndex >= 0) return;
+        var type = b.GetType();
+        if (!byType.TryGetValue(type, out var bucket))
+        {
+            byType[type] = bucket = new TypeBucket(type);
+            buckets.Add(bucket);
+        }
+        b.sceneIndex = bucket.Items.Count;
+        bucket.Items.Add(b);
+    }
+
+    internal void UnindexBehaviour(Behaviour b)
+    {
+        int i = b.sceneIndex;
+        if (i < 0 || !byType.TryGetValue(b.GetType(), out var bucket)) return;
+        bucket.Items[i] = null;
+        bucket.Holes++;
+        b.sceneIndex = -1;
+    }
+
+    TypeBucket[] Matches(Type asked)
+    {
+        if (matchesOf.TryGetValue(asked, out var m) && m.seen == buckets.Count) return m.matches;
+        var list = new List<TypeBucket>();
+        foreach (var b in buckets) if (asked.IsAssignableFrom(b.Type)) list.Add(b);
+        var found = list.ToArray();
+        matchesOf[asked] = (buckets.Count, found);
+        return found;
+    }
+
+    /// <summary>The first active object with the tag, in the order the objects got it.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in All()) if (go.Tag == tag) return go;
+        if (tag == Untagged) { foreach (var go in All()) if (go.Tag == tag) return go; return null; }
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        for (int i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) return list[i];
         return null;
     }
 
     public List<GameObject> FindAllWithTag(string tag)
     {
         var l = new List<GameObject>();
-        foreach (var go in All()) if (go.Tag == tag) l.Add(go);
+        if (tag == Untagged) { foreach (var go in All()) if (go.Tag == tag) l.Add(go); return l; }
+        if (byTag.TryGetValue(tag, out var list))
+            foreach (var go in list) if (go.ActiveInHierarchy) l.Add(go);
         return l;
     }
 
+    /// <summary>An enabled behaviour of the type (or one deriving from it) on an active object; null when none.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var go in All())
+        foreach (var bucket in Matches(typeof(T)))
         {
-            var c = go.GetComponent<T>();
-            if (c != null && (c is not Behaviour b || b.Enabled)) return c;
+            var items = bucket.Items;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] is { Enabled: true, destroyed: false } b && b.GameObject.ActiveInHierarchy) return (T)(object)b;
         }
         return null;
     }
@@ -120,8 +220,36 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
-        foreach (var go in All(includeInactive)) go.GetComponents(l);
+        FindObjectsOfType(l, includeInactive);
         return l;
+    }
+
+    /// <summary>Adds the behaviours of the type on active objects (any object, asked so) to a list the caller keeps: no allocation.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var bucket in Matches(typeof(T)))
+        {
+            bucket.Compact();
+            var items = bucket.Items;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] is { destroyed: false } b && (includeInactive || b.GameObject.ActiveInHierarchy)) into.Add((T)(object)b);
+        }
+    }
+
+    /// <summary>The behaviours of the type on active objects in the hierarchy's order, depth first (a tap goes to them in the order they are drawn).</summary>
+    public void CollectInHierarchy<T>(List<T> into) where T : class
+    {
+        var list = Roots;
+        for (int i = 0; i < list.Count; i++) Collect(list[i].Transform, into);
+    }
+
+    static void Collect<T>(Transform t, List<T> into) where T : class
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        go.GetComponents(into);
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], into);
     }
 }
 

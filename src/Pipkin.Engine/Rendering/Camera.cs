@@ -11,8 +11,10 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f, 1f);
 
     public float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
-    public float ViewWidth => 2f * Aspect * orthographicSize;
-    public float ViewHeight => 2f * orthographicSize;
+    /// <summary>Half the view's height as the window shows it (see <see cref="PixelView"/>); the set size when headless.</summary>
+    public float Size => PixelView.Size(orthographicSize);
+    public float ViewWidth => 2f * Aspect * Size;
+    public float ViewHeight => 2f * Size;
 
     /// <summary>The world area the camera shows.</summary>
     public Box ViewBounds
@@ -25,7 +27,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => orthographicSize > 0 ? Screen.Height / ViewHeight : 0;
+    public float PixelsPerUnit => Size > 0 ? Screen.Height / ViewHeight : 0;
 
     /// <summary>A world point as screen pixels from the bottom-left (z keeps the point's distance, as given).</summary>
     public Vec3 WorldToScreenPoint(Vec3 world)

@@ -80,6 +80,9 @@ public sealed class PreferenceStore : IDisposable
     public static bool IsTempFile(string prefsFileName, string name) =>
         name.StartsWith(prefsFileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal);
 
+    /// <summary>A key was written or deleted (its name); counters listen to it instead of polling.</summary>
+    public event Action<string>? Changed;
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
@@ -90,6 +93,7 @@ public sealed class PreferenceStore : IDisposable
         strings.Remove(key);
         ints[key] = value;
         dirty = true;
+        Changed?.Invoke(key);
     }
 
     public void SetString(string key, string value)
@@ -99,21 +103,26 @@ public sealed class PreferenceStore : IDisposable
         ints.Remove(key);
         strings[key] = value;
         dirty = true;
+        Changed?.Invoke(key);
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | strings.Remove(key)) dirty = true;
+        if (!(ints.Remove(key) | strings.Remove(key))) return;
+        dirty = true;
+        Changed?.Invoke(key);
     }
 
     public void DeleteAll()
     {
         if (ints.Count == 0 && strings.Count == 0) return;
+        var gone = Changed == null ? null : new List<string>(ints.Keys.Concat(strings.Keys));
         ints.Clear();
         strings.Clear();
         dirty = true;
+        if (gone != null) foreach (var key in gone) Changed?.Invoke(key);
     }
 
     /// <summary>True when something changed since the last save (or open).</summary>

@@ -2,7 +2,8 @@ namespace Pipkin.Engine;
 
 /// <summary>
 /// Root of a UI tree drawn over the world. Its area is the whole window, measured in canvas units:
-/// 1080 high and as wide as the window's aspect asks (1920 at 16:9), origin at the bottom-left, y up.
+/// at least 1920 × 1080 and of the window's own shape (1080 high and wider for a wide window, 1920
+/// wide and higher for a tall one), origin at the bottom-left, y up.
 /// Canvases draw in <see cref="sortingOrder"/>, then in the order they were created; inside one,
 /// parents draw before children and later siblings on top of earlier ones.
 /// </summary>
@@ -18,12 +19,15 @@ public sealed class Canvas : Behaviour
 
     public Canvas() { creationIndex = Interlocked.Increment(ref created); }
 
+    static bool Wide => (long)Screen.Width * (long)ReferenceHeight >= (long)Screen.Height * (long)ReferenceWidth;
+
     /// <summary>Width of the canvas in canvas units for the current window.</summary>
-    public static float Width => ReferenceHeight * Screen.Width / Math.Max(1, Screen.Height);
-    public static float Height => ReferenceHeight;
+    public static float Width => Wide ? ReferenceHeight * Screen.Width / Math.Max(1, Screen.Height) : ReferenceWidth;
+    /// <summary>Height of the canvas in canvas units for the current window.</summary>
+    public static float Height => Wide ? ReferenceHeight : ReferenceWidth * Screen.Height / Math.Max(1, Screen.Width);
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public static float ScaleFactor => Screen.Height / ReferenceHeight;
+    public static float ScaleFactor => Screen.Height / Height;
 
     public static Rect Area => new(0, 0, Width, Height);
 

@@ -72,6 +72,10 @@ public sealed class InputState
     /// <summary>Position of the pointer that moved last.</summary>
     public Vec2 PointerPosition { get; private set; }
     public bool AnyPointerHeld { get { for (int i = 0; i < pointers.Count; i++) if (pointers[i].held) return true; return false; } }
+    /// <summary>The mouse's pointer id; every other pointer is a finger on a touch screen.</summary>
+    public const int MousePointer = 0;
+    /// <summary>A finger (not the mouse) went down in this frame.</summary>
+    public bool AnyTouchPressed { get { for (int i = 0; i < pointers.Count; i++) if (pointers[i].pressedThisFrame && pointers[i].id != MousePointer) return true; return false; } }
     public bool AnyPointerPressed { get { for (int i = 0; i < pointers.Count; i++) if (pointers[i].pressedThisFrame) return true; return false; } }
     public bool AnyPointerReleased { get { for (int i = 0; i < pointers.Count; i++) if (pointers[i].releasedThisFrame) return true; return false; } }
 

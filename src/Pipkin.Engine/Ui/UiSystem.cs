@@ -323,33 +323,95 @@ public sealed class UiSystem : IFrameHook
         if (IsReachable(s)) Guard(s, 2, c);
     }
 
+    static Rect Box(Selectable s)
+    {
+        UiRect.Layout(s.targetGraphic != null ? s.targetGraphic.GameObject : s.GameObject, out var m, out var r);
+        return UiRect.Bounds(m, r);
+    }
+
+    /// <summary>
+    /// Moves the focus by rows and columns: to the nearest control ahead that shares the current one's
+    /// row (for Left / Right) or column band (for Up / Down); without one, to the nearest row ahead and
+    /// in it the control most in line. With nothing focused, the top-left control.
+    /// </summary>
     void Navigate(Vec2 dir)
     {
         var cur = Selected;
         if (cur != null && !IsReachable(cur)) cur = null;
         if (cur != null && dir.y == 0 && cur.Step((int)dir.x)) return;
         Selectable? best = null;
-        float bestScore = float.MinValue;
-        Vec2 from = cur != null ? Center(cur) : default;
-        for (int i = 0; i < selectables.Count; i++)
+        if (cur == null)
         {
-            var s = selectables[i];
-            if (s == cur || !s.navigable || !IsReachable(s)) continue;
-            var c = Center(s);
-            float score;
-            if (cur == null) score = c.y * 4 - c.x; // start at the top-left
-            else
+            float bestScore = float.MinValue;
+            for (int i = 0; i < selectables.Count; i++)
             {
-                var d = c - from;
-                float along = Vec2.Dot(d, dir);
-                if (along <= 0) continue;
-                score = along / d.SqrMagnitude;
+                var s = selectables[i];
+                if (!s.navigable || !IsReachable(s)) continue;
+                var c = Center(s);
+                float score = c.y * 4 - c.x; // start at the top-left
+                if (score > bestScore) { bestScore = score; best = s; }
             }
-            if (score > bestScore) { bestScore = score; best = s; }
+        }
+        else
+        {
+            var from = Box(cur);
+            var centre = from.Center;
+            bool vertical = dir.x == 0;
+            float lo = vertical ? from.x : from.y, hi = vertical ? from.xMax : from.yMax;
+            // The nearest row ahead: how far the next control's near edge lies.
+            float nearest = float.MaxValue;
+            Selectable? inBand = null;
+            float bandAlong = float.MaxValue;
+            for (int i = 0; i < selectables.Count; i++)
+            {
+                var s = selectables[i];
+                if (s == cur || !s.navigable || !IsReachable(s)) continue;
+                var b = Box(s);
+                float along = Vec2.Dot(b.Center - centre, dir);
+                if (along <= 1f) continue;
+                nearest = MathF.Min(nearest, along);
+                float slo = vertical ? b.x : b.y, shi = vertical ? b.xMax : b.yMax;
+                if (slo < hi - 1f && lo < shi - 1f && along < bandAlong) { bandAlong = along; inBand = s; }
+            }
+            if (inBand != null)
+            {
+                // Of the band's nearest row, the control most in line.
+                best = inBand;
+                float bestOff = float.MaxValue;
+                for (int i = 0; i < selectables.Count; i++)
+                {
+                    var s = selectables[i];
+                    if (s == cur || !s.navigable || !IsReachable(s)) continue;
+                    var b = Box(s);
+                    float along = Vec2.Dot(b.Center - centre, dir);
+                    if (along <= 1f || along > bandAlong + RowSlack) continue;
+                    float slo = vertical ? b.x : b.y, shi = vertical ? b.xMax : b.yMax;
+                    if (!(slo < hi - 1f && lo < shi - 1f)) continue;
+                    float off = MathF.Abs(vertical ? b.Center.x - centre.x : b.Center.y - centre.y);
+                    if (off < bestOff - 0.5f) { bestOff = off; best = s; }
+                }
+            }
+            else if (nearest < float.MaxValue)
+            {
+                float bestOff = float.MaxValue;
+                for (int i = 0; i < selectables.Count; i++)
+                {
+                    var s = selectables[i];
+                    if (s == cur || !s.navigable || !IsReachable(s)) continue;
+                    var b = Box(s);
+                    float along = Vec2.Dot(b.Center - centre, dir);
+                    if (along <= 1f || along > nearest + RowSlack) continue;
+                    float off = MathF.Abs(vertical ? b.Center.x - centre.x : b.Center.y - centre.y);
+                    if (off < bestOff - 0.5f) { bestOff = off; best = s; }
+                }
+            }
         }
         if (best != null) Selected = best;
         else if (cur != null) Selected = cur;
     }
+
+    /// <summary>Controls whose centres are this close along the move count as one row.</summary>
+    const float RowSlack = 24f;
 
     void TapWorld(Vec2 canvasPoint)
     {
@@ -357,7 +419,9 @@ public sealed class UiSystem : IFrameHook
         if (cam == null) return;
         var w = (Vec2)cam.CanvasToWorldPoint(canvasPoint);
         GameObject? last = null;
-        foreach (var c in rt.Scene.FindObjectsOfType<Collider2D>())
+        var colliders = new List<Collider2D>();
+        rt.Scene.CollectInHierarchy(colliders);
+        foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || c.GameObject == last || !c.Bounds.Contains(w)) continue;
             last = c.GameObject;

@@ -42,7 +42,7 @@ public static class Backdrop
         return manager;
     }
 
-    static float CameraBottom() => GameSceneBuilder.CameraY - GameSceneBuilder.OrthographicSize;
+    static float CameraBottom() => GameSceneBuilder.ViewBottom;
 
     static SpriteRenderer Piece(GameObject middle, string name, int layer)
     {

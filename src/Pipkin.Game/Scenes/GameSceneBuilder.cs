@@ -10,18 +10,15 @@ public static class GameSceneBuilder
 {
     /// <summary>A view 31 units wide at 16:9.</summary>
     public const float OrthographicSize = 8.72f;
-    /// <summary>The camera's fixed height: the view's bottom edge is the bottom of the ground's fill row (y = -1), rows up to 15 show above.</summary>
-    public const float CameraY = OrthographicSize - 1.5f;
+    /// <summary>The view's bottom edge: the bottom of the ground's fill row (y = -1); rows up to 15 show above at 16:9.</summary>
+    public const float ViewBottom = -1.5f;
+    /// <summary>The camera's fixed height in a 16:9 view of the set size.</summary>
+    public const float CameraY = OrthographicSize + ViewBottom;
     public const int HeroCount = 5;
     /// <summary>Where the heroes stand on the test floor.</summary>
     public static readonly Vec3 TestFloorStart = new(3, 0, 0);
     /// <summary>Where the heroes wait in a map until its start marker places the active one (ground cells are at y = 0).</summary>
     public static readonly Vec3 MapStart = new(3, 1, 0);
-
-    /// <summary>Builds a flat test floor when the runtime has no content folder at all.</summary>
-    public static bool UseTestFloorWithoutContent { get; set; } = true;
-    /// <summary>Length of the test floor in columns.</summary>
-    public static int TestFloorColumns { get; set; } = 200;
 
     /// <summary>The scene with the stored level (or the test floor when there is no content).</summary>
     public static void Build(Runtime rt) => Build(rt, null);
@@ -37,8 +34,9 @@ public static class GameSceneBuilder
         WorldLayers.Apply(rt.Physics);
         SceneParts.AddAudio(rt);
 
-        bool testFloor = buildLevel == null && UseTestFloorWithoutContent && !HasContent(rt);
-        if (testFloor) TestFloor.Build(rt, TestFloorColumns);
+        var options = GameOptions.Of(rt);
+        bool testFloor = buildLevel == null && options.UseTestFloorWithoutContent && !HasContent(rt);
+        if (testFloor) TestFloor.Build(rt, options.TestFloorColumns);
         var start = testFloor ? TestFloorStart : MapStart;
 
         // Ahead of the heroes, so that a press reaches the hero before its own frame update.
@@ -92,8 +90,10 @@ public static class GameSceneBuilder
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        go.Transform.Position = new Vec3(15.5f, CameraY, -10);
-        go.AddComponent<Camera>().orthographicSize = OrthographicSize;
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = OrthographicSize;
+        // A taller or shorter view keeps the ground at its bottom edge.
+        go.Transform.Position = new Vec3(CameraController.LeftLimit(cam), cam.Size + ViewBottom, -10);
         go.AddComponent<BoxCollider2D>();
         go.AddComponent<CameraController>();
     }

@@ -18,13 +18,21 @@ public static class HomeSceneBuilder
     };
 
     static readonly Color CounterColor = new(1f, 0.95f, 0.7f, 1f);
+    /// <summary>The top row of the first world's sky picture.</summary>
+    public static readonly Color SkyTop = new(60 / 255f, 126 / 255f, 224 / 255f, 1f);
 
     public static HomeManager Build(Runtime rt)
     {
         SceneParts.AddAudio(rt);
-        SceneParts.AddCamera(rt, 4.5f);
+        // The sky's top colour above the pictures: a tall window shows more sky.
+        SceneParts.AddCamera(rt, 4.5f).backgroundColor = SkyTop;
+        // A copy either side: a wide window shows more of the landscape.
         for (int i = 0; i < 3; i++)
-            SceneParts.AddSprite(rt, "Backdrop" + i, "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
+            for (int copy = -1; copy <= 1; copy++)
+            {
+                var r = SceneParts.AddSprite(rt, "Backdrop" + i + (copy == 0 ? "" : copy < 0 ? "Left" : "Right"), "backdrops/bg1_" + i, new Vec3(0, -4.5f, 0), 1f, i - 10);
+                if (r.sprite != null) r.Transform.Position = new Vec3(copy * r.sprite.WorldWidth, -4.5f, 0);
+            }
 
         var canvas = SceneParts.AddCanvas("Home UI");
         var root = canvas.Transform;
@@ -97,8 +105,8 @@ public static class HomeSceneBuilder
 
     static LevelPanel LevelSelect(Runtime rt, Canvas canvas, HomeManager home)
     {
-        // Above the banner strip along the bottom edge.
-        var panel = UiKit.Panel(rt, canvas, "LevelPanel", LevelPanel.Title(0), new Vec2(1720, 920), new Vec2(0, (AdOverlay.BannerHeight + 20) / 2));
+        // Panels keep above the banner by themselves.
+        var panel = UiKit.Panel(rt, canvas, "LevelPanel", LevelPanel.Title(0), new Vec2(1720, 920));
         panel.onBack = home.BackToHome;
         var body = panel.Content;
         var levels = panel.GameObject.AddComponent<LevelPanel>();

@@ -49,9 +49,10 @@ public static class SceneParts
         var go = new GameObject(name);
         go.Transform.SetParent(canvas.Transform);
         var r = go.AddComponent<UiRect>();
-        r.anchorMin = r.anchorMax = Vec2.Zero;
+        // Points are on the 1920 × 1080 frame, which stays centred on a canvas of another shape.
+        r.anchorMin = r.anchorMax = new Vec2(0.5f, 0.5f);
         r.pivot = new Vec2(0.5f, 0.5f);
-        r.anchoredPosition = centre;
+        r.anchoredPosition = centre - new Vec2(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
         r.sizeDelta = size;
         return r;
     }

@@ -5,7 +5,7 @@ namespace Pipkin.Game;
 /// <summary>
 /// The settings panel, for the home screen and a level's pause menu alike: the sound and music
 /// switches with their volumes, the button of the controls page, then a row of buttons the caller chooses (the home screen: rate,
-/// community page, quit). The switches and sliders read the stored settings each time the panel
+/// community page, quit) above the game's version. The switches and sliders read the stored settings each time the panel
 /// opens. Open and close it through the scene's <see cref="PanelStack"/>; the close button and
 /// Esc / B call <c>onClose</c>.
 /// </summary>
@@ -36,6 +36,8 @@ public static class SettingsPanel
             float x = (i - (buttons.Length - 1) / 2f) * (width + 30);
             UiKit.Button(rt, body, b.Name, b.Label, new Vec2(x, -280), new Vec2(width, 120), b.OnClick, b.Style, b.Icon);
         }
+        // Which build this is, for a player reporting a problem.
+        UiKit.Label(body, "Version", "VERSION " + GameVersion.Text, new Vec2(0, -Size.y / 2 + 45), 32);
         UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 60, Size.y / 2 - 60), 100, onClose, UiKit.Style.Red);
         return panel;
     }

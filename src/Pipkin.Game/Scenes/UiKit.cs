@@ -126,14 +126,19 @@ public static class UiKit
         button.selectedColor = new Color(1f, 1f, 0.7f, 1f);
         button.onClick.AddListener(onClick);
         image.GameObject.AddComponent<FocusLook>();
-        float textLeft = 0;
+        float textLeft = 0, textWidth = size.x;
         if (icon != null)
         {
-            float side = size.y * 0.62f;
-            Image(rt, image.Transform, "Icon", icon, new Vec2(-size.x / 2 + size.y * 0.55f, 0), new Vec2(side, side)).preserveAspect = true;
-            textLeft = size.y * 0.4f;
+            // A narrow button keeps a smaller icon close to its edge, leaving the label room beside it.
+            bool narrow = size.x < 2.5f * size.y;
+            float side = size.y * (narrow ? 0.45f : 0.62f);
+            float iconX = narrow ? -size.x / 2 + size.y * 0.1f + side / 2 : -size.x / 2 + size.y * 0.55f;
+            Image(rt, image.Transform, "Icon", icon, new Vec2(iconX, 0), new Vec2(side, side)).preserveAspect = true;
+            float left = narrow ? iconX + side / 2 + size.y * 0.04f : -size.x / 2 + size.y * 0.8f, right = narrow ? size.x / 2 - size.y * 0.08f : size.x / 2;
+            textLeft = (left + right) / 2;
+            textWidth = right - left;
         }
-        if (label.Length > 0) Label(image.Transform, "Label", label, new Vec2(textLeft, 0), size.y * 0.45f, "font", size.x);
+        if (label.Length > 0) Label(image.Transform, "Label", label, new Vec2(textLeft, 0), size.y * 0.45f, "font", textWidth);
         return button;
     }
 

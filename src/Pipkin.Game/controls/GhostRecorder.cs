@@ -16,10 +16,9 @@ public sealed class GhostRecorder : Behaviour
     /// <summary>Frames of a "--level N" run before the level's first one (the start scene's frame).</summary>
     public const int LeadFrames = 1;
 
-    [ThreadStatic] static GhostRecorder? current;
 
     /// <summary>The recorder of the level playing on this thread's runtime, if any.</summary>
-    public static GhostRecorder? Current => current;
+    public static GhostRecorder? Instance => Singletons.Get<GhostRecorder>();
 
     readonly GhostStep[] steps = new GhostStep[Capacity];
     int count;
@@ -37,13 +36,13 @@ public sealed class GhostRecorder : Behaviour
 
     protected override void Awake()
     {
-        current = this;
+        Singletons.Claim(this);
         firstTick = seenTick = Rt.Time.FrameCount;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        Singletons.Release(this);
     }
 
     protected override void Start()

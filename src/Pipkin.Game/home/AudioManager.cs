@@ -9,13 +9,16 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    // One per thread, as the runtime is: runtimes side by side (tests) never play through each other's.
-    [ThreadStatic] static AudioManager? instance;
     // Stands in while no manager is in the scene (tools, tests): it has no sources, so it is silent.
-    static readonly AudioManager silent = new();
+    // One per runtime, like the live one, so that runtimes side by side never share a volume.
+    sealed class Silent { public readonly AudioManager manager = new(); }
 
-    public static AudioManager Instance => instance ?? silent;
-    public static bool Exists => instance != null;
+    /// <summary>The live sound player of the current runtime, or a silent one while there is none.</summary>
+    public static AudioManager Instance => Singletons.Get<AudioManager>()
+        ?? (Runtime.CurrentOrNull is { } rt ? rt.Slots.GetOrAdd(static () => new Silent()).manager : new AudioManager());
+    /// <summary>The name the game's design gives <see cref="Instance"/>.</summary>
+    public static AudioManager instance => Instance;
+    public static bool Exists => Singletons.Get<AudioManager>() != null;
 
     public AudioSource? characterSound;
     public AudioSource? enemySound;
@@ -46,16 +49,19 @@ public sealed class AudioManager : Behaviour
     float musicVolume = 1, soundVolume = 1;
 
     /// <summary>Forgets the live instance (tests and a fresh run).</summary>
-    public static void ResetInstance() => instance = null;
+    public static void ResetInstance()
+    {
+        if (Singletons.Get<AudioManager>() is { } live) Singletons.Release(live);
+    }
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (Singletons.Get<AudioManager>() is { } other && other != this)
         {
             Rt.DestroyImmediate(GameObject);
             return;
         }
-        instance = this;
+        Singletons.Claim(this);
         Rt.DontDestroyOnLoad(GameObject);
         musicMix = mainMusic?.volume ?? 1;
         characterMix = characterSound?.volume ?? 1;
@@ -105,7 +111,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singletons.Release(this);
     }
 
     static void Once(AudioSource? source, AudioClip? clip)

@@ -79,13 +79,12 @@ public sealed class DailyDayView : Behaviour
 
     void Grant()
     {
-        GameConfig.saveCoin += Reward;
+        GameManager.Wallet.AddStored(Reward);
         DailyCalendar.Claimed(checkDay).Set(1);
         outLine?.SetActive(false);
         checkClaimed?.SetActive(true);
         SetTappable(false);
-        HomeManager.intances?.UpdateCoin();
-        HomeManager.intances?.ShowPopup(coin, Reward);
+        HomeManager.Instance?.ShowPopup(coin, Reward);
         panel?.Refresh();
     }
 
@@ -110,7 +109,7 @@ public sealed class DailyDayView : Behaviour
         videoDay = -1;
         // The cell that was today's when the video started, even if midnight passed meanwhile.
         if (earned && wasClaimable && !IsClaimed) Grant();
-        HomeManager.intances?.CloseRewardVideo();
+        HomeManager.Instance?.CloseRewardVideo();
         Refresh();
     }
 
@@ -119,5 +118,5 @@ public sealed class DailyDayView : Behaviour
         if (videoDay >= 0 && AdsController.Existing is { } ads) ads.onRewardComplete -= Instance_onRewardComplete;
     }
 
-    public void CloseDaily() => HomeManager.intances?.CloseDaily();
+    public void CloseDaily() => HomeManager.Instance?.CloseDaily();
 }

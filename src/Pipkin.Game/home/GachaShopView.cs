@@ -128,8 +128,7 @@ public sealed class GachaShopView : Behaviour
         }
         freeTurn = false;
         runGacha = false;
-        HomeManager.intances?.UpdateInfoText();
     }
 
-    public void CrossClick() => HomeManager.intances?.CloseGacha(GameObject);
+    public void CrossClick() => HomeManager.Instance?.CloseGacha(GameObject);
 }

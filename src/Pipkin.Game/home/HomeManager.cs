@@ -12,8 +12,10 @@ public sealed class HomeManager : Behaviour
     /// <summary>Coins the coin video gives.</summary>
     public const int VideoCoins = 25;
 
-    /// <summary>The live home controller (of the game on this thread).</summary>
-    [ThreadStatic] public static HomeManager? intances;
+    /// <summary>The live home controller of the current runtime.</summary>
+    public static HomeManager? Instance => Singletons.Get<HomeManager>();
+    /// <summary>The name the game's design gives <see cref="Instance"/>.</summary>
+    public static HomeManager? intances => Instance;
 
     public GameObject? levelPanel;
     public GameObject? shopPanel;
@@ -35,21 +37,34 @@ public sealed class HomeManager : Behaviour
     /// <summary>Where the remote settings come from; none: the running remote configuration.</summary>
     public IRemoteValues? remoteValues;
 
-    // The once-per-run start work (remote settings copy, retention check) has been done; per thread, like the play state.
-    [ThreadStatic] static bool startChecked;
+    // The once-per-run start work (remote settings copy, retention check) has been done; per runtime, like the play state.
+    sealed class RunMarks { public bool startChecked; }
+    static RunMarks Marks => Runtime.Current.Slots.GetOrAdd(static () => new RunMarks());
     // The launch wheel came while the level select was open; it opens when the level select closes.
     bool spinWaiting;
 
     /// <summary>Back to a fresh process: the start work runs again at the next home screen.</summary>
-    public static void ResetRunState() => startChecked = false;
+    public static void ResetRunState() => Runtime.CurrentOrNull?.Slots.Set<RunMarks>(null);
 
     static string CurrentLevelText => PrefKeys.CurrentLevel.Get().ToString(CultureInfo.InvariantCulture);
 
-    protected override void Awake() => intances = this;
+    // The counters follow the wallet and the stock: every reward, purchase and spin shows at once.
+    Action? showCoins, showStock;
+
+    protected override void Awake()
+    {
+        Singletons.Claim(this);
+        showCoins = UpdateCoin;
+        showStock = UpdateInfoText;
+        GameManager.Wallet.Changed += showCoins;
+        PowerStock.Of(Rt).Changed += showStock;
+    }
 
     protected override void OnDestroy()
     {
-        if (intances == this) intances = null;
+        Singletons.Release(this);
+        if (showCoins != null) GameManager.Wallet.Changed -= showCoins;
+        if (showStock != null) PowerStock.Of(Rt).Changed -= showStock;
     }
 
     protected override void Start()
@@ -58,9 +73,9 @@ public sealed class HomeManager : Behaviour
         SwitchCharacterAnim();
         UpdateInfoText();
         UpdateCoin();
-        if (!startChecked)
+        if (!Marks.startChecked)
         {
-            startChecked = true;
+            Marks.startChecked = true;
             SettingGame();
             CheckRetention(PrefKeys.CurrentLevel.Get());
         }
@@ -222,7 +237,7 @@ public sealed class HomeManager : Behaviour
 
     public void GetReward()
     {
-        PrefKeys.Coin.Add(VideoCoins);
+        GameManager.Wallet.AddStored(VideoCoins);
         CloseRewardVideo();
         ShowPopup(CoinSprite, VideoCoins);
         UpdateCoin();

@@ -49,8 +49,7 @@ public sealed class Reward : Behaviour
     /// <summary>Adds to the stored key of a kind (without overflowing) and writes the new total to the log.</summary>
     public static void ClaimReward(int _quantity, string _type)
     {
-        long total = (long)PlayerPrefs.GetInt(_type, 0) + _quantity;
-        int value = (int)Math.Clamp(total, 0, int.MaxValue);
+        int value = StoredCount.Sum(Math.Max(0, PlayerPrefs.GetInt(_type, 0)), _quantity);
         PlayerPrefs.SetInt(_type, value);
         Debug.Log(_quantity.ToString(CultureInfo.InvariantCulture) + " " + _type + " " + value.ToString(CultureInfo.InvariantCulture));
     }
@@ -70,7 +69,7 @@ public sealed class Reward : Behaviour
     void ShowPopup(int amount)
     {
         if (Rt.Scenes.ActiveSceneName == GameScenes.Game) GameManager._UIManager?.ShowRewardItem(sprite, amount);
-        else HomeManager.intances?.ShowPopup(sprite, amount);
+        else HomeManager.Instance?.ShowPopup(sprite, amount);
     }
 
     /// <summary>The gacha grant: the prize is added and shown in the reward popup (character pieces too).</summary>
@@ -78,7 +77,6 @@ public sealed class Reward : Behaviour
     {
         if (KeyOf(type) is not { } key) return;
         ClaimReward(quantity, key);
-        HomeManager.intances?.ShowPopup(sprite, quantity);
-        HomeManager.intances?.UpdateCoin();
+        HomeManager.Instance?.ShowPopup(sprite, quantity);
     }
 }

@@ -83,6 +83,7 @@ public sealed class RewardManager : Behaviour
                 AudioManager.Instance.PlayCharacterHitCoin();
                 stopped = true;
                 RefreshButtons();
+                FocusClaim();
                 yield break;
             }
             if (pos == 0) lap++;
@@ -97,6 +98,15 @@ public sealed class RewardManager : Behaviour
     {
         for (int i = 0; i < rewardGroups.Length; i++)
             rewardGroups[i].SetFocus(i == index, i == index ? reward_on : reward_off);
+    }
+
+    /// <summary>Once the wheel stops, Enter claims: the claim takes the focus unless the player has moved it to another live control.</summary>
+    void FocusClaim()
+    {
+        var claim = videoClaim ?? Claim;
+        if (claim == null || !claim.IsInteractable || !GameObject.ActiveInHierarchy) return;
+        var sel = Rt.Ui.Selected;
+        if (sel == null || sel.IsDestroyed || !sel.IsInteractable || sel == claim) Rt.Ui.Selected = claim;
     }
 
     void RefreshButtons()
@@ -141,7 +151,7 @@ public sealed class RewardManager : Behaviour
         if (earned)
         {
             ClaimX1();
-            if (Rt.Scenes.ActiveSceneName == GameScenes.Home) HomeManager.intances?.CloseSpin();
+            if (Rt.Scenes.ActiveSceneName == GameScenes.Home) HomeManager.Instance?.CloseSpin();
         }
         RefreshButtons();
     }
@@ -179,9 +189,9 @@ public sealed class RewardManager : Behaviour
         if (result < 0 || result >= rewardGroups.Length) return;
         claimed = true;
         // In a level, coins taken and spent so far are the balance: keep them before adding the prize.
-        if (_uimanager != null) PrefKeys.Coin.Set(Math.Max(0, GameManager._gotCoin));
+        if (_uimanager != null) GameManager.Wallet.Keep();
         give(rewardGroups[result]);
-        if (_uimanager != null) GameManager._gotCoin = PrefKeys.Coin.Get();
+        if (_uimanager != null) GameManager.Wallet.Reload();
         RefreshButtons();
     }
 }

@@ -16,9 +16,11 @@ public sealed class ShopManager : Behaviour
     /// <summary>What the one pending video pays for.</summary>
     enum Video { None, Item, ItemReal, TryBullet, Character, CharacterReal }
 
-    [ThreadStatic] static ShopManager? instace;
+
     /// <summary>The live shop of the game on this thread.</summary>
-    public static ShopManager? Instace => instace;
+    public static ShopManager? Instance => Singletons.Get<ShopManager>();
+    /// <summary>The name the game's design gives <see cref="Instance"/>.</summary>
+    public static ShopManager? Instace => Instance;
 
     public Text? coinText, powerupText, bulletText;
     /// <summary>Why the last action did nothing, or what it did.</summary>
@@ -83,7 +85,7 @@ public sealed class ShopManager : Behaviour
         }
     }
 
-    protected override void Awake() => instace = this;
+    protected override void Awake() => Singletons.Claim(this);
 
     protected override void OnEnable()
     {
@@ -92,7 +94,13 @@ public sealed class ShopManager : Behaviour
         store.onPurchaseFailed += PurchaseFailed;
         store.onPurchaseDeferred += PurchaseDeferred;
         store.onRestoreFinished += RestoreFinished;
+        // The counters follow the wallet and the stock, whoever changes them.
+        showCounters ??= UpdateInfoText;
+        GameManager.Wallet.Changed += showCounters;
+        PowerStock.Of(Rt).Changed += showCounters;
     }
+
+    Action? showCounters;
 
     protected override void OnDisable()
     {
@@ -104,6 +112,11 @@ public sealed class ShopManager : Behaviour
             store.onRestoreFinished -= RestoreFinished;
             store = null;
         }
+        if (showCounters != null)
+        {
+            GameManager.Wallet.Changed -= showCounters;
+            PowerStock.Of(Rt).Changed -= showCounters;
+        }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
         videoAds = null;
         pending = Video.None;
@@ -111,7 +124,7 @@ public sealed class ShopManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instace == this) instace = null;
+        Singletons.Release(this);
     }
 
     protected override void Update()
@@ -547,6 +560,11 @@ public sealed class ShopManager : Behaviour
 
     void OnVideoComplete(bool earned)
     {
+        if (showCounters != null)
+        {
+            GameManager.Wallet.Changed -= showCounters;
+            PowerStock.Of(Rt).Changed -= showCounters;
+        }
         if (videoAds != null) videoAds.onRewardComplete -= OnVideoComplete;
         videoAds = null;
         var what = pending;

@@ -16,7 +16,7 @@ public class BackgroundManager : Behaviour
 
     protected override void Start()
     {
-        var loader = LevelLoader._instance;
+        var loader = LevelLoader.Instance;
         bool ours = loader != null && !loader.IsDestroyed && loader.GameObject.Runtime == GameObject.Runtime;
         int level = ours ? loader!.currentLevel : PrefKeys.CurrentLevel.Get();
         var set = PictureSet(level);

@@ -3,18 +3,19 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 /// <summary>
-/// Follows the hero sideways with critically damped smoothing; never left of x = 15.5 and never vertically.
+/// Follows the hero sideways with critically damped smoothing; never vertically, and never left of
+/// x = 15.5 in a 16:9 view (a wider or narrower view keeps its left edge where that one has it).
 /// Measures the visible area once when created.
 /// </summary>
 public class CameraController : Behaviour
 {
-    const float MinX = 15.5f;
+    /// <summary>Leftmost camera centre in a 16:9 view.</summary>
+    public const float FrameMinX = 15.5f;
     const float BoundsHeight = 25f;
 
     // Per thread, like the runtime: a ghost run's level on its own thread has a camera of its own.
-    [ThreadStatic] static CameraController? instance;
 
-    public static CameraController? Instance { get => instance; private set => instance = value; }
+    public static CameraController? Instance => Singletons.Get<CameraController>();
 
     /// <summary>Smoothing time of the follow, in seconds.</summary>
     public float CameraSpeed = .3f;
@@ -28,6 +29,10 @@ public class CameraController : Behaviour
     Vec3 _lastTargetPosition;
     Vec3 _currentVelocity;
     Camera? _camera;
+    float _minX = FrameMinX;
+
+    /// <summary>Leftmost camera centre for the view measured when created.</summary>
+    public float MinX => _minX;
 
     protected override void Awake()
     {
@@ -36,15 +41,16 @@ public class CameraController : Behaviour
         var main = Camera.Main ?? GetComponent<Camera>();
         float width = main != null ? 2f * main.Aspect * main.orthographicSize : 0;
         box.size = new Vec2(width, BoundsHeight);
+        _minX = main != null ? LeftLimit(main) : FrameMinX;
         CameraBounds = box.Bounds;
         // The box only measures the view; it takes no part in collisions.
         box.Enabled = false;
-        Instance = this;
+        Singletons.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singletons.Release(this);
         if (GameManager._camera == this) GameManager._camera = null;
     }
 
@@ -71,11 +77,18 @@ public class CameraController : Behaviour
         }
 
         var hero = _target.Position;
-        var goal = new Vec3(MathF.Max(hero.x, MinX), hero.y, hero.z + _offsetZ);
+        var goal = new Vec3(MathF.Max(hero.x, _minX), hero.y, hero.z + _offsetZ);
         var current = Transform.Position;
         var smoothed = SmoothDamp(current, goal, ref _currentVelocity, CameraSpeed, Time.deltaTime);
         Transform.Position = new Vec3(smoothed.x, current.y, smoothed.z);
         _lastTargetPosition = hero;
+    }
+
+    /// <summary>The leftmost centre that keeps this camera's left edge where a 16:9 view of its set size has it.</summary>
+    public static float LeftLimit(Camera cam)
+    {
+        float extra = cam.ViewWidth / 2f - cam.orthographicSize * PixelView.FrameAspect;
+        return MathF.Abs(extra) < 1e-3f ? FrameMinX : FrameMinX + extra;
     }
 
     /// <summary>Moves the camera there at once.</summary>

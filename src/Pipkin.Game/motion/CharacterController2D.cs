@@ -15,8 +15,6 @@ public class CharacterController2D : Behaviour
 
     static readonly float slopeLimitTangent = MathF.Tan(75f * Mathf.Deg2Rad);
 
-    /// <summary>Area queries stand in for ray groups that cannot hit anything (off only to check they change nothing).</summary>
-    internal static bool UseAreaQueries = true;
 
     public LayerMask PlatformMask;
     public ControllerParameters2D DefaultParameters = new();
@@ -36,6 +34,8 @@ public class CharacterController2D : Behaviour
     Vec3 localScale;
     BoxCollider2D? boxCollider;
     PhysicsWorld physics = null!;
+    // Area queries stand in for ray groups that cannot hit anything (off only to check they change nothing).
+    bool useAreaQueries = true;
     ControllerParameters2D? overrideParameters;
     Vec3 raycastTopLeft, raycastBottomRight, raycastBottomLeft;
     float jumpIn;
@@ -128,6 +128,7 @@ public class CharacterController2D : Behaviour
         localScale = _transform.LocalScale;
         boxCollider = GetComponent<BoxCollider2D>();
         physics = GameObject.Runtime!.Physics;
+        useAreaQueries = GameOptions.Of(GameObject.Runtime).UseAreaQueries;
         var size = boxCollider?.size ?? Vec2.Zero;
         horizontalDistanceBetweenRays = (size.x * MathF.Abs(localScale.x) - 2 * skinWidth) / (totalVerticalRays - 1);
         verticalDistanceBetweenRays = (size.y * MathF.Abs(localScale.y) - 2 * skinWidth) / (totalHorizontalRays - 1);
@@ -278,7 +279,7 @@ public class CharacterController2D : Behaviour
     /// </summary>
     bool NothingIn(float x0, float y0, float x1, float y1)
     {
-        if (!UseAreaQueries) return false;
+        if (!useAreaQueries) return false;
         const float margin = .001f;
         float minX = MathF.Min(x0, x1) - margin, maxX = MathF.Max(x0, x1) + margin;
         float minY = MathF.Min(y0, y1) - margin, maxY = MathF.Max(y0, y1) + margin;

@@ -22,7 +22,7 @@ public static class HeroControls
     public static void Press(Runtime rt, Player? hero, GameControl control, bool down)
     {
         // What reaches the hero is kept for the level's ghost run.
-        if (hero != null && GhostRecorder.Current is { } ghost) ghost.Heard(control, down);
+        if (hero != null && GhostRecorder.Instance is { } ghost) ghost.Heard(control, down);
         switch (control)
         {
             case GameControl.Left:

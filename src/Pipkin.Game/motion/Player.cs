@@ -189,7 +189,7 @@ public class Player : Behaviour, ITakeDamage
         if (needMoney)
         {
             if (GameManager._gotCoin < _shootPrice || !characterShoot.ReadyToFire) return;
-            GameManager._gotCoin -= _shootPrice;
+            GameManager.Wallet.Spend(_shootPrice);
         }
         characterShoot.ShootOnce();
     }

@@ -17,7 +17,7 @@ public class ScaleBackground : Behaviour
         Transform.LocalScale = Vec3.One;
         if (r.sprite == null) return;
         float w = r.sprite.WorldWidth, h = r.sprite.WorldHeight;
-        float o = Camera.Main?.orthographicSize ?? 5f;
+        float o = Camera.Main?.Size ?? 5f;
         float x = 2f * o / Pipkin.Engine.Screen.Height * Pipkin.Engine.Screen.Width / w + delta;
         float y = 2f * o / h + delta;
         Transform.LocalScale = new Vec3(x, y, 1);

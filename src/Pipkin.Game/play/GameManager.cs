@@ -4,15 +4,14 @@ namespace Pipkin.Game;
 
 /// <summary>
 /// The state the objects of a level share and that outlives scene loads. The "Game" scene's object
-/// resets the per-level values before its first frame. The values belong to the thread the game runs
-/// on, like the current runtime, so that two games in one process (tests) never see each other's.
+/// resets the per-level values before its first frame. The values belong to the current runtime, so
+/// that two games in one process (tests, tools) never see each other's.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
     sealed class State
     {
         public bool isGameOver;
-        public int _gotCoin;
         public int _heart;
         public bool _isFirstOpen = true;
         public bool _characterPlay = true;
@@ -22,13 +21,14 @@ public sealed class GameManager : Behaviour
         public UIManager? _UIManager;
     }
 
-    [ThreadStatic] static State? state;
-    static State S => state ??= new State();
+    static State S => Runtime.Current.Slots.GetOrAdd(static () => new State());
 
     /// <summary>The level ended in game over (time ran out or the game-over panel is up).</summary>
     public static bool isGameOver { get => S.isGameOver; set => S.isGameOver = value; }
-    /// <summary>Live coin balance while a level is played.</summary>
-    public static int _gotCoin { get => S._gotCoin; set => S._gotCoin = value; }
+    /// <summary>Live coin balance while a level is played (the runtime's <see cref="CoinWallet.Balance"/>).</summary>
+    public static int _gotCoin { get => Wallet.Balance; set => Wallet.Balance = value; }
+    /// <summary>The coins of the current runtime.</summary>
+    public static CoinWallet Wallet => CoinWallet.Of(Runtime.Current);
     /// <summary>Lives left in the current level.</summary>
     public static int _heart { get => S._heart; set => S._heart = value; }
     /// <summary>The first home screen of this run is still to come.</summary>
@@ -47,7 +47,10 @@ public sealed class GameManager : Behaviour
     /// <summary>Back to the values of a fresh process (tests, and a new run of the host).</summary>
     public static void ResetProcessState()
     {
-        state = new State();
+        // A new runtime starts with them anyway; this is for a runtime that goes on (a new run of the host).
+        if (Runtime.CurrentOrNull is not { } rt) return;
+        rt.Slots.Set<State>(null);
+        CoinWallet.Of(rt).Balance = 0;
         HomeManager.ResetRunState();
     }
 
@@ -59,7 +62,7 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         isGameOver = false;
-        _gotCoin = PrefKeys.Coin.Get();
+        Wallet.Reload();
         _heart = 1;
         AdsController.Instance?.DisplayBanner(false);
     }

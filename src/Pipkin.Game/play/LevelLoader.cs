@@ -19,7 +19,10 @@ public sealed class LevelLoader : Behaviour
     public int _height;
     public int _width;
     /// <summary>The live loader of this thread's runtime.</summary>
-    [ThreadStatic] public static LevelLoader? _instance;
+    /// <summary>The live level loader of the current runtime.</summary>
+    public static LevelLoader? Instance => Singletons.Get<LevelLoader>();
+    /// <summary>The name the game's design gives <see cref="Instance"/>.</summary>
+    public static LevelLoader? _instance => Instance;
     public int currentLevel;
     public UIManager? _uiManager;
 
@@ -74,7 +77,7 @@ public sealed class LevelLoader : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        Singletons.Claim(this);
         _uiManager?.GameLoad();
         currentLevel = PrefKeys.CurrentLevel.Get();
         int m = FileNumber(currentLevel);
@@ -87,7 +90,7 @@ public sealed class LevelLoader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Singletons.Release(this);
     }
 
     /// <summary>Fills the 77 slots from the resources of a world; a missing template leaves its slot empty.</summary>

@@ -6,9 +6,8 @@ namespace Pipkin.Game;
 /// <summary>The hero's death and return: the check point, the death sequence, respawn and restoring crumbled platforms.</summary>
 public class LevelManager : Behaviour
 {
-    [ThreadStatic] static LevelManager? instance;
-    /// <summary>The live controller of the game running on this thread.</summary>
-    public static LevelManager? Instance { get => instance; private set => instance = value; }
+    /// <summary>The live controller of the current runtime.</summary>
+    public static LevelManager? Instance => Singletons.Get<LevelManager>();
 
     [NonSerializedState] public Player? _player;
     /// <summary>The respawnable objects recorded when the map was built.</summary>
@@ -20,14 +19,14 @@ public class LevelManager : Behaviour
     protected override void Awake()
     {
         _player = GameObject.FindWithTag("Player")?.GetComponent<Player>();
-        Instance = this;
+        Singletons.Claim(this);
         Rt.Time.TargetFrameRate = 60;
         Time.timeScale = 1;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singletons.Release(this);
     }
 
     protected override void Update()

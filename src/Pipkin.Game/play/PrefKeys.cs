@@ -19,11 +19,11 @@ public static class PrefKeys
     public static readonly StoredInt RateLevel = new("rate_level", 3);
 
     // Economy
-    public static readonly StoredInt Coin = new("Coin");
+    public static readonly StoredCount Coin = new("Coin");
     /// <summary>Stock of mushroom power-ups.</summary>
-    public static readonly StoredInt Powerup = new("Powerup");
+    public static readonly StoredCount Powerup = new("Powerup");
     /// <summary>Stock of fire-flower power-ups.</summary>
-    public static readonly StoredInt Bullet = new("Bullet");
+    public static readonly StoredCount Bullet = new("Bullet");
     public static StoredInt Item(int itemId) => new("item_" + itemId);
     public static StoredInt CharacterPiece(int characterId) => new("character_piece_" + characterId);
 

@@ -93,10 +93,13 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
         }
     }
 
-    /// <summary>A mouse click at a point of the 1920 × 1080 screen (from its top-left), seen in the next frame.</summary>
+    /// <summary>
+    /// A mouse click at a point of the 1920 × 1080 frame (from its top-left), seen in the next frame; on a
+    /// canvas of another shape the frame sits in its middle, as the menus do.
+    /// </summary>
     void Click(Vec2 screen)
     {
-        var at = new Vec2(screen.x * Canvas.Width / Canvas.ReferenceWidth, Canvas.ReferenceHeight - screen.y);
+        var at = new Vec2(screen.x + (Canvas.Width - Canvas.ReferenceWidth) / 2, (Canvas.Height - Canvas.ReferenceHeight) / 2 + Canvas.ReferenceHeight - screen.y);
         rt.Input.PointerDown(ClickPointer, at);
         rt.Input.PointerUp(ClickPointer, at);
     }

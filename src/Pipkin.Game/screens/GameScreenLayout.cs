@@ -44,40 +44,52 @@ public static class GameScreenLayout
     static void Hud(Runtime rt, UIManager ui)
     {
         var hud = UiKit.Screen("HUD", HudOrder);
-        var top = Anchored(hud.Transform, "Top", new Vec2(0.5f, 1f), new Vec2(0, -80), new Vec2(1920, 120));
-        UiKit.Image(rt, top, "CoinIcon", "ui/icon_coin", new Vec2(-840, 0), new Vec2(64, 64));
-        ui.coinValueText = UiKit.Label(top, "Coins", "x 0", new Vec2(-640, 0), 56, "font", 300);
+        // Across the top edge: the coins at the left corner, the level and the clock in the middle, the
+        // shop and pause buttons at the right corner, whatever the window's width.
+        var bar = UiKit.Place(hud.Transform, "Top", new Vec2(0, -80), new Vec2(0, 120));
+        bar.anchorMin = new Vec2(0, 1); bar.anchorMax = new Vec2(1, 1);
+        var top = bar.Transform;
+        ToEnd(UiKit.Image(rt, top, "CoinIcon", "ui/icon_coin", new Vec2(120, 0), new Vec2(64, 64)).Transform, 0);
+        ui.coinValueText = UiKit.Label(top, "Coins", "x 0", new Vec2(320, 0), 56, "font", 300);
+        ToEnd(ui.coinValueText.Transform, 0);
         ui.coinValueText.alignment = TextAnchor.MiddleLeft;
         ui.levelText = UiKit.Label(top, "Level", "LEVEL", new Vec2(-200, 0), 56, "font", 400);
         UiKit.Image(rt, top, "ClockIcon", "ui/icon_clock", new Vec2(160, 0), new Vec2(64, 64));
         ui.timerText = UiKit.Label(top, "Timer", "0", new Vec2(320, 0), 56, "font", 240);
         ui.timerText.alignment = TextAnchor.MiddleLeft;
 
-        ui.ShopBtn = HoldButton(rt, top, "ShopBtn", "shop", new Vec2(660, 0), 120, out var shop);
+        ui.ShopBtn = HoldButton(rt, top, "ShopBtn", "shop", new Vec2(-300, 0), 120, out var shop);
+        ToEnd(ui.ShopBtn.Transform, 1);
         shop.onDown.AddListener(() => ui.PressShop(true));
         shop.onUp.AddListener(() => ui.PressShop(false));
         shop.onClick.AddListener(ui.ShowShop);
-        ui.PauseBtn = HoldButton(rt, top, "PauseBtn", "pause", new Vec2(820, 0), 120, out var pause);
+        ui.PauseBtn = HoldButton(rt, top, "PauseBtn", "pause", new Vec2(-140, 0), 120, out var pause);
+        ToEnd(ui.PauseBtn.Transform, 1);
         pause.onDown.AddListener(() => ui.PressPause(true));
         pause.onUp.AddListener(() => ui.PressPause(false));
         pause.onClick.AddListener(ui.Pause);
         (ui.ShopBtnPressed, ui.ShopBtnUnPressed) = Looks(rt, "shop");
         (ui.PauseBtnPressed, ui.PauseBtnUnPressed) = Looks(rt, "pause");
 
-        var touch = Anchored(hud.Transform, "TouchControls", new Vec2(0.5f, 0f), new Vec2(0, 130), new Vec2(1920, 200));
+        // Along the bottom edge, the buttons in the two corners: the middle of the screen, where the hero
+        // runs, stays clear.
+        var row = UiKit.Place(hud.Transform, "TouchControls", Vec2.Zero, new Vec2(0, TouchSide + 2 * TouchMargin));
+        row.anchorMin = Vec2.Zero; row.anchorMax = new Vec2(1, 0); row.pivot = new Vec2(0.5f, 0);
+        var touch = row.Transform;
         ui.touchControls = touch.GameObject;
-        ui.LeftBtn = HoldButton(rt, touch, "LeftBtn", "left", new Vec2(-800, 0), 170, out var left);
+        float near = TouchMargin + TouchSide / 2, far = near + TouchSide + TouchGap;
+        ui.LeftBtn = Corner(HoldButton(rt, touch, "LeftBtn", "left", Vec2.Zero, TouchSide, out var left), 0, near);
         left.onDown.AddListener(() => { ui.MoveLeft(); ui.PressLeft(true); });
         left.onUp.AddListener(() => { ui.Stop(); ui.PressLeft(false); });
-        ui.RightBtn = HoldButton(rt, touch, "RightBtn", "right", new Vec2(-590, 0), 170, out var right);
+        ui.RightBtn = Corner(HoldButton(rt, touch, "RightBtn", "right", Vec2.Zero, TouchSide, out var right), 0, far);
         right.onDown.AddListener(() => { ui.MoveRight(); ui.PressRight(true); });
         right.onUp.AddListener(() => { ui.Stop(); ui.PressRight(false); });
-        ui.SwordBtn = HoldButton(rt, touch, "SwordBtn", "fire", new Vec2(590, 0), 170, out var fire);
+        ui.SwordBtn = Corner(HoldButton(rt, touch, "SwordBtn", "fire", Vec2.Zero, TouchSide, out var fire), 1, -far);
         fire.onDown.AddListener(() => { ui.StartShoot(); ui.PressSword(true); });
         fire.onUp.AddListener(() => { ui.StopShoot(); ui.PressSword(false); });
         ui.imgFire = ui.SwordBtn;
         FirePriceTag.Attach(rt, ui.SwordBtn.Transform);
-        ui.JumpBtn = HoldButton(rt, touch, "JumpBtn", "jump", new Vec2(800, 0), 170, out var jump);
+        ui.JumpBtn = Corner(HoldButton(rt, touch, "JumpBtn", "jump", Vec2.Zero, TouchSide, out var jump), 1, -near);
         jump.onDown.AddListener(() => { ui.StartJump(); ui.PressJump(true); });
         jump.onUp.AddListener(() => ui.PressJump(false));
         (ui.LeftBtnPressed, ui.LeftBtnUnPressed) = Looks(rt, "left");
@@ -85,6 +97,25 @@ public static class GameScreenLayout
         (ui.SwordBtnPressed, ui.SwordBtnUnPressed) = Looks(rt, "fire");
         (ui.JumpBtnPressed, ui.JumpBtnUnPressed) = Looks(rt, "jump");
         touch.GameObject.SetActive(false);
+    }
+
+    /// <summary>Side of an on-screen movement button, its distance from the window's edges and from its neighbour.</summary>
+    public const float TouchSide = 170, TouchMargin = 24, TouchGap = 20;
+
+    /// <summary>Measures an element of a bar from the bar's left (0) or right (1) end instead of its middle.</summary>
+    static void ToEnd(Transform t, float end)
+    {
+        var r = t.GameObject.GetComponent<UiRect>()!;
+        r.anchorMin = r.anchorMax = new Vec2(end, 0.5f);
+    }
+
+    /// <summary>Puts a button of the bottom row at a distance from its left (0) or right (1) end.</summary>
+    static Image Corner(Image button, float end, float x)
+    {
+        var r = button.GetComponent<UiRect>()!;
+        r.anchorMin = r.anchorMax = new Vec2(end, 0.5f);
+        r.anchoredPosition = new Vec2(x, 0);
+        return button;
     }
 
     static (Sprite?, Sprite?) Looks(Runtime rt, string name) =>

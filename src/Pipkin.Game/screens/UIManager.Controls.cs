@@ -70,14 +70,54 @@ public sealed partial class UIManager
 
     bool touchShown;
 
-    /// <summary>The movement buttons show once the mouse or a touch is used and hide again when a key moves the hero.</summary>
+    /// <summary>How much a movement button shows while the hero is behind it.</summary>
+    public const float FadedAlpha = 0.35f;
+
+    /// <summary>
+    /// The movement buttons show once a finger touches the screen (not for the mouse) and hide again when
+    /// a key moves the hero; they stay away while the level is not being played (a panel is open), sit
+    /// above a banner, and fade while the hero is behind one of them.
+    /// </summary>
     void ShowTouchControls()
     {
         if (touchControls == null) return;
         var input = Rt.Input;
-        if (input.AnyPointerPressed) touchShown = true;
+        if (input.AnyTouchPressed) touchShown = true;
         else if (Rt.Controls.WentDown(GameControl.Left) || Rt.Controls.WentDown(GameControl.Right) || Rt.Controls.WentDown(GameControl.Jump))
             touchShown = false;
-        if (touchControls.ActiveSelf != touchShown) touchControls.SetActive(touchShown);
+        bool show = touchShown && IsPlaying && Stack.Count == 0;
+        if (touchControls.ActiveSelf != show) touchControls.SetActive(show);
+        if (!show) return;
+        if (touchControls.GetComponent<UiRect>() is { } row)
+        {
+            var ads = AdsController.Instance;
+            float lift = ads != null && !ads.IsDestroyed && ads.BannerOnScreen && ads.banner_pos == BannerPosition.BOTTOM ? AdOverlay.BannerHeight : 0;
+            if (row.anchoredPosition.y != lift) row.anchoredPosition = new Vec2(row.anchoredPosition.x, lift);
+        }
+        var hero = HeroCanvasRect();
+        Fade(LeftBtn, hero); Fade(RightBtn, hero); Fade(JumpBtn, hero); Fade(SwordBtn, hero);
+    }
+
+    /// <summary>The active hero's box on the canvas; none without a hero or a camera.</summary>
+    Rect? HeroCanvasRect()
+    {
+        var hero = ActivePlayer;
+        var cam = Camera.Main;
+        if (hero == null || cam == null) return null;
+        var box = hero.GetComponent<BoxCollider2D>();
+        var b = box != null ? box.Bounds : new Box(hero.Transform.Position, new Vec3(1, 1, 0));
+        var lo = cam.WorldToCanvasPoint(b.Min);
+        var hi = cam.WorldToCanvasPoint(b.Max);
+        return new Rect(lo.x, lo.y, hi.x - lo.x, hi.y - lo.y);
+    }
+
+    static void Fade(Image? button, Rect? hero)
+    {
+        if (button == null) return;
+        var r = button.GetComponent<UiRect>()?.CanvasRect;
+        bool behind = hero is { } h && r is { } b && h.x < b.xMax && b.x < h.xMax && h.y < b.yMax && b.y < h.yMax;
+        float a = behind ? FadedAlpha : 1f;
+        var c = button.color;
+        if (c.a != a) button.color = new Color(c.r, c.g, c.b, a);
     }
 }

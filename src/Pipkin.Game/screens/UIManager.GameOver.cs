@@ -92,7 +92,7 @@ public sealed partial class UIManager
         maskPanel?.SetActive(true);
         if (revivePanel != null) Stack.Close(revivePanel);
         if (gameOverPanel != null) Stack.Open(gameOverPanel);
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        KeepCoins();
         ScreenEvents.GameOver(Level, GameManager._gotCoin);
     }
 
@@ -129,7 +129,7 @@ public sealed partial class UIManager
     {
         KeepCoins();
         Time.timeScale = 1;
-        PrefKeys.Powerup.Add(1);
+        PowerStock.Of(Rt).AddMushrooms(1);
         Scenes.LoadScene(GameScenes.Game);
     }
 
@@ -143,8 +143,8 @@ public sealed partial class UIManager
 
     public void AddCoin(int add)
     {
-        GameManager._gotCoin += add;
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        GameManager.Wallet.Add(add);
+        KeepCoins();
         if (coinResultValue != null) coinResultValue.text = GameManager._gotCoin.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -47,7 +47,7 @@ public sealed partial class UIManager
         AudioManager.Instance.OffMusic();
         Time.timeScale = 0;
         maskPanel?.SetActive(true);
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        KeepCoins();
         int rateLevel = PrefKeys.RateLevel.Get();
         bool rated = PrefKeys.IsRate.Get() == 1;
         Rt.Log.Info("====" + (rated ? "True" : "False") + " " + rateLevel + " " + PrefKeys.CurrentLevel.Get());
@@ -110,7 +110,7 @@ public sealed partial class UIManager
         // The level select treats a missing "Level" as 1.
         if (level == Math.Max(1, PrefKeys.Level.Get())) PrefKeys.Level.Set(next);
         PrefKeys.CurrentLevel.Set(next);
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        KeepCoins();
         return Stars;
     }
 
@@ -128,7 +128,7 @@ public sealed partial class UIManager
         LevelFinished();
         IsLevelCleared = true;
         StoreClear();
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        KeepCoins();
         Rt.Log.Info("--NextSceneAfterGetReward : " + PrefKeys.CurrentLevel.Get());
         NextLevel();
     }

@@ -56,7 +56,7 @@ public sealed partial class UIManager
     public void ShowShop()
     {
         if (IsShopOpen) return;
-        PrefKeys.Coin.Set(GameManager._gotCoin);
+        GameManager.Wallet.Keep();
         IsShopOpen = true;
         shopTimeScale = Time.timeScale;
         Time.timeScale = 0;
@@ -72,7 +72,7 @@ public sealed partial class UIManager
         bool clearUp = levelClearPanel != null && levelClearPanel.IsOpen;
         if (!GameManager.isGameOver && !clearUp && !IsPaused) maskPanel?.SetActive(false);
         if (shopPanel != null) Stack.Close(shopPanel);
-        GameManager._gotCoin = PrefKeys.Coin.Get();
+        GameManager.Wallet.Reload();
         Time.timeScale = shopTimeScale;
         var hero = ActivePlayer;
         if (hero == null) return;
@@ -83,5 +83,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>Every way out of a level keeps the coins the player holds now.</summary>
-    void KeepCoins() => PrefKeys.Coin.Set(GameManager._gotCoin);
+    void KeepCoins() => GameManager.Wallet.Keep();
 }

@@ -10,9 +10,8 @@ namespace Pipkin.Game;
 /// </summary>
 public sealed partial class UIManager : Behaviour, IGameScreen
 {
-    [ThreadStatic] static UIManager? instance;
     /// <summary>The live screen of the game running on this thread.</summary>
-    public static UIManager? Instance { get => instance; private set => instance = value; }
+    public static UIManager? Instance => Singletons.Get<UIManager>();
 
     // ---- panels ----
     /// <summary>Dimming layer behind every popup; it swallows presses.</summary>
@@ -98,8 +97,11 @@ public sealed partial class UIManager : Behaviour, IGameScreen
 
     protected override void Awake()
     {
-        Instance = this;
+        Singletons.Claim(this);
         GameManager._UIManager = this;
+        wallet = GameManager.Wallet;
+        showCoins ??= ShowCoins;
+        wallet.Changed += showCoins;
         Level = PrefKeys.CurrentLevel.Get();
         if (PrefKeys.Music.Get() != 0) AudioManager.Instance.OffMusic();
         else { AudioManager.Instance.OnMusic(); AudioManager.Instance.PlayGameMusic(); }
@@ -107,8 +109,9 @@ public sealed partial class UIManager : Behaviour, IGameScreen
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singletons.Release(this);
         if (GameManager._UIManager == this) GameManager._UIManager = null;
+        if (wallet != null && showCoins != null) wallet.Changed -= showCoins;
     }
 
     protected override void Start()
@@ -140,7 +143,6 @@ public sealed partial class UIManager : Behaviour, IGameScreen
                 StartCoroutine(GameOver());
             }
         }
-        ShowCoins();
         ShowTouchControls();
     }
 
@@ -155,19 +157,29 @@ public sealed partial class UIManager : Behaviour, IGameScreen
         timerText.text = SecondsText(s);
     }
 
-    static readonly string?[] secondsTexts = new string?[1000];
+    // Made all at once: filled as the clock went, a frame's allocation depended on which levels ran before.
+    static readonly string[] secondsTexts = MakeSecondsTexts(1000);
+
+    static string[] MakeSecondsTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>The text of a whole number of seconds, made once (the clock changes it every second).</summary>
-    static string SecondsText(int s)
-    {
-        if (s < 0 || s >= secondsTexts.Length) return s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return secondsTexts[s] ??= s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    static string SecondsText(int s) =>
+        s >= 0 && s < secondsTexts.Length ? secondsTexts[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The coin counter follows the wallet: it changes when a coin is taken, a shot paid or the balance reloaded.
+    CoinWallet? wallet;
+    Action? showCoins;
 
     void ShowCoins()
     {
-        if (GameManager._gotCoin == shownCoins || coinValueText == null) return;
-        shownCoins = GameManager._gotCoin;
+        int coins = GameManager._gotCoin;
+        if (coins == shownCoins || coinValueText == null) return;
+        shownCoins = coins;
         coinValueText.text = "x " + shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -87,6 +87,10 @@ public sealed class AdsController : Behaviour
     /// <summary>The banner the game asked for last (shown unless adverts were removed).</summary>
     public bool BannerShown => bannerWanted && !NoAds;
 
+    /// <summary>A banner is loaded and asked for: it takes <see cref="AdOverlay.BannerHeight"/> of the canvas at <see cref="banner_pos"/>.</summary>
+    public bool BannerOnScreen => bannerLoaded && BannerShown;
+    bool bannerLoaded;
+
     static bool NoAds => PrefKeys.RemoveAds.Get() == 1;
 
     protected override void Awake()
@@ -325,8 +329,17 @@ public sealed class AdsController : Behaviour
     public void ShowDirectBanner() { if (!NoAds) banner?.Show(); }
     public void HideDirectBanner() => banner?.Hide();
 
-    void OnBannerLoad() => Rt.Log.Info("banner loaded successful");
-    void OnBannerFail(int code, string message) => Rt.Log.Info("banner load fail: " + code + ", message:" + message);
+    void OnBannerLoad()
+    {
+        bannerLoaded = true;
+        Rt.Log.Info("banner loaded successful");
+    }
+
+    void OnBannerFail(int code, string message)
+    {
+        bannerLoaded = false;
+        Rt.Log.Info("banner load fail: " + code + ", message:" + message);
+    }
 
     // ---- app-open adverts ----
 

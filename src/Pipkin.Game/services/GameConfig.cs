@@ -48,8 +48,8 @@ public static class GameConfig
     /// <summary>The coin balance ("Coin"); not a remote setting.</summary>
     public static int saveCoin
     {
-        get => P.GetInt("Coin", 0);
-        set => P.SetInt("Coin", Math.Max(0, value));
+        get => GameManager.Wallet.Stored;
+        set => GameManager.Wallet.Stored = value;
     }
 
     /// <summary>Reminder text of slot 1..6; an empty stored text reads as the slot's default.</summary>

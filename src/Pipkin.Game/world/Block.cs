@@ -200,7 +200,7 @@ public class Block : Behaviour, IAreaListener
             case ITEM_GENERATE_TYPE.COIN:
                 AudioManager.Instance.PlayCharacterHitCoin();
                 AudioManager.Instance.PlayCharacterHitBlock();
-                GameManager._gotCoin += 1;
+                GameManager.Wallet.Add(1);
                 if (item == null) return;
                 if (rockObj != null) GameObject.Instantiate(rockObj, item.Transform.Position, item.Transform.EulerAngles);
                 // Only a show: the coin counted at the bump.

@@ -35,7 +35,7 @@ public class Coin : Behaviour
         if (!GameObject.ActiveSelf) return;
         flight.Kill();
         isFlyToPlayer = false;
-        GameManager._gotCoin += 1;
+        GameManager.Wallet.Add(1);
         AudioManager.Instance.PlayCharacterHitCoin();
         GameObject.SetActive(false);
         if (Effect != null) GameObject.Instantiate(Effect, Transform.Position, Transform.EulerAngles);

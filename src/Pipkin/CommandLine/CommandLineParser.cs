@@ -54,6 +54,7 @@ public static class CommandLineParser
             switch (a)
             {
                 case "--help": case "-h": case "-?": return ParseResult.Help();
+                case "--version": return ParseResult.Version();
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Count(1); break;
                 case "--screenshot": o.Screenshot = PathValue(); break;

@@ -34,6 +34,7 @@ Options:
                       banner, medium-rect, purchase, review
   --stats             print frame statistics at exit
   --verbose           copy the debug log to standard error
+  --version           print the game's version
   --help              show this text
 
 Subcommands:

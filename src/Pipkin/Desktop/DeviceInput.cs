@@ -11,7 +11,7 @@ namespace Pipkin.Desktop;
 /// </summary>
 public sealed class DeviceInput
 {
-    public const int MousePointer = 0;
+    public const int MousePointer = InputState.MousePointer;
     const int KeyCount = (int)InputKey.PageDown + 1;
     const int MaxTouches = 16;
 
@@ -135,11 +135,11 @@ public sealed class DeviceInput
     void PollMouse(InputState input, Letterbox view, int windowWidth, int windowHeight)
     {
         mouse = Mouse.GetState();
-        mouseLatch.Feed(input, MousePointer, mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, view, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+        mouseLatch.Feed(input, MousePointer, mouse.LeftButton == ButtonState.Pressed, mouse.X, mouse.Y, view, Canvas.Width, Canvas.Height);
         bool over = mouseLatch.Active && mouseLatch.Inside && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < windowWidth && mouse.Y < windowHeight;
         if (over)
         {
-            var (x, y) = view.ToCanvas(mouse.X, mouse.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+            var (x, y) = view.ToCanvas(mouse.X, mouse.Y, Canvas.Width, Canvas.Height);
             input.Hover(new Vec2(x, y));
         }
         else input.Hover(null);
@@ -162,7 +162,7 @@ public sealed class DeviceInput
         foreach (var t in touches)
         {
             if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved)) continue;
-            var (x, y) = view.ToCanvas(t.Position.X, t.Position.Y, PipkinWindow.VirtualWidth, PipkinWindow.VirtualHeight);
+            var (x, y) = view.ToCanvas(t.Position.X, t.Position.Y, Canvas.Width, Canvas.Height);
             var at = new Vec2(x, y);
             int slot = Array.IndexOf(touchIds, t.Id, 0, touchCount);
             if (slot < 0)

@@ -17,8 +17,8 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// <summary>Window pixels per virtual pixel.</summary>
     public float Scale(int virtualHeight) => virtualHeight > 0 ? Height / (float)virtualHeight : 1f;
 
-    /// <summary>A window position in canvas units of the virtual size, from the bottom-left.</summary>
-    public (float x, float y) ToCanvas(float windowX, float windowY, int virtualWidth, int virtualHeight) =>
+    /// <summary>A window position in canvas units of a canvas of this size, from the bottom-left.</summary>
+    public (float x, float y) ToCanvas(float windowX, float windowY, float virtualWidth, float virtualHeight) =>
         Width <= 0 || Height <= 0 ? (0, 0) :
         ((windowX - X) * virtualWidth / Width, (1f - (windowY - Y) / Height) * virtualHeight);
 }

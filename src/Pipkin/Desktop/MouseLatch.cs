@@ -44,7 +44,7 @@ public sealed class MouseLatch
     public bool Inside => !outside;
 
     /// <summary>Reports the changes since the last poll as pointer events, then settles on the polled state.</summary>
-    public void Feed(InputState input, int pointer, bool polledDown, float windowX, float windowY, Letterbox view, int virtualWidth, int virtualHeight)
+    public void Feed(InputState input, int pointer, bool polledDown, float windowX, float windowY, Letterbox view, float virtualWidth, float virtualHeight)
     {
         lock (gate)
         {

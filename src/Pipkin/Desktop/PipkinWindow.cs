@@ -10,13 +10,11 @@ using Pipkin.Fonts;
 namespace Pipkin.Desktop;
 
 /// <summary>
-/// The desktop window: runs one runtime frame per fixed 1/60 s update, draws the scene letterboxed
-/// at the virtual resolution, and handles full screen, the overlay and screenshots.
+/// The desktop window: runs one runtime frame per fixed 1/60 s update, draws the scene over the whole
+/// window, and handles full screen, the overlay and screenshots.
 /// </summary>
 public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 {
-    public const int VirtualWidth = 1920, VirtualHeight = 1080;
-
     readonly GraphicsDeviceManager graphics;
     readonly GameSession session;
     readonly HostOptions options;
@@ -76,13 +74,14 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     {
         Opened = true;
         var rt = session.Runtime;
-        Screen.Width = VirtualWidth;
-        Screen.Height = VirtualHeight;
+        var pp = GraphicsDevice.PresentationParameters;
+        FitScreen(pp.BackBufferWidth, pp.BackBufferHeight);
+        PixelView.ArtPixelsPerUnit = SceneRenderer.ArtPixelsPerUnit;
         batch = new SpriteBatch(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
         textures = new AtlasTextures(GraphicsDevice, rt.Resources, rt.Log);
-        renderer = new SceneRenderer(textures, pixel);
+        renderer = new SceneRenderer(textures);
         ui = new UiRenderer(GraphicsDevice, textures, rt.Resources, rt.Log);
         var font = BitmapFont.Load(rt.Resources, "font");
         var fontTexture = font == null ? null : textures.Get(textures.IdOf(font.Atlas));
@@ -100,6 +99,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         if (focused)
         {
             var pp = GraphicsDevice.PresentationParameters;
+            FitScreen(pp.BackBufferWidth, pp.BackBufferHeight);
             input.Poll(rt, CurrentView(), pp.BackBufferWidth, pp.BackBufferHeight);
         }
         if (input.ToggleFullScreen) ToggleFullScreen();
@@ -145,20 +145,26 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         long before = device.Metrics.DrawCount;
-        var view = Letterbox.Fit(w, h, VirtualWidth, VirtualHeight);
-        // The world is drawn into its own pictures first: switching targets loses what the output holds.
-        bool world = renderer!.Prepare(session.Runtime, batch!, view);
+        FitScreen(w, h);
         device.SetRenderTarget(output);
-        device.Clear(Color.Black);
-        if (world) renderer.Compose(batch!, view);
-        ui!.Draw(session.Runtime, batch!, view);
+        renderer!.Draw(session.Runtime, batch!, w, h);
+        ui!.Draw(session.Runtime, batch!, new Letterbox(0, 0, w, h));
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
     }
 
+    /// <summary>The whole window: the world and the canvas take its own shape.</summary>
     Letterbox CurrentView()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
+        return new Letterbox(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>The game sees the window's own size, so the canvas and the camera's view fill it.</summary>
+    static void FitScreen(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        Screen.Width = w;
+        Screen.Height = h;
     }
 
     void SaveShot(string path)

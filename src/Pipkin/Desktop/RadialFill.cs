@@ -81,7 +81,7 @@ public sealed class RadialFill : IDisposable
         var c = m.Apply(new Vec2(x, y));
         float fu = (x - r.x) / r.width, fv = (y - r.y) / r.height;
         var uv = new Vector2((s.X + fu * s.W) * k / tex.Width, (s.Y + (1 - fv) * s.H) * k / tex.Height);
-        return new VertexPositionColorTexture(new Vector3(view.X + c.x * unit, view.Y + (Canvas.ReferenceHeight - c.y) * unit, 0), color, uv);
+        return new VertexPositionColorTexture(new Vector3(view.X + c.x * unit, view.Y + (Canvas.Height - c.y) * unit, 0), color, uv);
     }
 
     public void Dispose()

@@ -57,7 +57,7 @@ public sealed class UiRenderer : IDisposable
         var items = rt.Ui.Prepare();
         view = letterbox;
         float was = unit;
-        unit = view.Height / Canvas.ReferenceHeight;
+        unit = view.Height / Canvas.Height;
         plan = UiPixelPlan.For(unit);
         // Another scale needs other enlargements.
         if (unit != was) enlarged.Clear();
@@ -223,12 +223,12 @@ public sealed class UiRenderer : IDisposable
     Rectangle ToScreen(in Affine2 m, Rect r)
     {
         float x0 = view.X + (m.a * r.x + m.tx) * unit, x1 = view.X + (m.a * r.xMax + m.tx) * unit;
-        float y0 = view.Y + (Canvas.ReferenceHeight - (m.d * r.yMax + m.ty)) * unit, y1 = view.Y + (Canvas.ReferenceHeight - (m.d * r.y + m.ty)) * unit;
+        float y0 = view.Y + (Canvas.Height - (m.d * r.yMax + m.ty)) * unit, y1 = view.Y + (Canvas.Height - (m.d * r.y + m.ty)) * unit;
         int left = (int)MathF.Round(x0), top = (int)MathF.Round(y0);
         return new Rectangle(left, top, (int)MathF.Round(x1) - left, (int)MathF.Round(y1) - top);
     }
 
-    Vector2 CanvasToScreen(Vec2 c) => new(view.X + c.x * unit, view.Y + (Canvas.ReferenceHeight - c.y) * unit);
+    Vector2 CanvasToScreen(Vec2 c) => new(view.X + c.x * unit, view.Y + (Canvas.Height - c.y) * unit);
 
     // ---- texts ----
 
@@ -243,9 +243,7 @@ public sealed class UiRenderer : IDisposable
         var m = it.Matrix;
         var r = it.Local;
         float axis = MathF.Sqrt(m.a * m.a + m.b * m.b);
-        // Screen pixels per font pixel: whole where the text is upright, so every glyph stays sharp.
-        float exact = txt.fontSize / font.LineHeight * axis * unit;
-        float g = m.IsAxisAligned ? MathF.Max(1f, MathF.Round(exact)) : exact;
+        float g = TextLines.GlyphScale(font, txt.text, txt.fontSize, r.width, axis, unit, m.IsAxisAligned);
         float local = g / (axis * unit); // local units per font pixel
         // Smoothed drawing takes the font enlarged by the glyphs' scale: texel for pixel, as sharp as hard edges.
         int k = 1;
@@ -300,45 +298,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Breaks a text into lines at newlines and, past the width (font pixels), at spaces.</summary>
-    int Wrap(BitmapFont font, string text, float width)
-    {
-        int lines = 0, start = 0;
-        while (start <= text.Length)
-        {
-            int end = start, lastSpace = -1;
-            float pen = 0;
-            while (end < text.Length && text[end] != '\n')
-            {
-                float next = pen + font.Advance(text[end]);
-                if (next > width + 0.01f && end > start && width > 0)
-                {
-                    if (text[end] == ' ') break;
-                    if (lastSpace > start) { end = lastSpace; break; }
-                    break;
-                }
-                if (text[end] == ' ') lastSpace = end;
-                pen = next;
-                end++;
-            }
-            Add(ref lines, start, end - start);
-            if (end >= text.Length) break;
-            // Skip the newline or the space broken at; a word longer than the line goes on in the next.
-            start = text[end] == '\n' || text[end] == ' ' ? end + 1 : end;
-        }
-        return lines;
-    }
-
-    void Add(ref int lines, int start, int length)
-    {
-        if (lines == lineStarts.Length)
-        {
-            Array.Resize(ref lineStarts, lines * 2);
-            Array.Resize(ref lineLengths, lines * 2);
-        }
-        lineStarts[lines] = start;
-        lineLengths[lines] = length;
-        lines++;
-    }
+    int Wrap(BitmapFont font, string text, float width) => TextLines.Wrap(font, text, width, ref lineStarts, ref lineLengths);
 
     BitmapFont? Font(string name)
     {

@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(DataDir);
         ContentDir = ContentFolder.Find();
-        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, LogProblemsToStderr = true, LogErrorOutput = stderr, Audio = audio });
+        Runtime = new Runtime(new RuntimeOptions { DataDir = DataDir, ContentDir = ContentDir, LogToStderr = options.Verbose, LogProblemsToStderr = true, LogErrorOutput = stderr, Audio = audio, FirstLogLine = GameVersion.Banner });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         if (ContentDir == null) Runtime.Log.Warning("No content folder found beside the program or above the working folder; the game has no art or sounds.");
         if (script != null || options.Trace != null)

@@ -5,7 +5,6 @@ using Pipkin.Tests.Screens;
 
 namespace Pipkin.Tests.Controls;
 
-[Collection("Game statics")]
 public class BindingGlyphsTests
 {
     static Runtime Content() => new(new RuntimeOptions { ContentDir = RepoPaths.Content });
@@ -99,7 +98,6 @@ public class BindingGlyphsTests
     }
 }
 
-[Collection("Game statics")]
 public class ControlsPagePictureTests
 {
     /// <summary>Level 1 paused with its controls page open, on a table loaded from what is stored for one action.</summary>

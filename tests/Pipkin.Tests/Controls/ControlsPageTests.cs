@@ -4,7 +4,6 @@ using Pipkin.Tests.Screens;
 
 namespace Pipkin.Tests.Controls;
 
-[Collection("Game statics")]
 public class ControlsPageTests
 {
     /// <summary>Level 1 paused, its settings open, and the controls page opened from them by keyboard.</summary>
@@ -179,7 +178,6 @@ public class ControlsPageTests
     }
 }
 
-[Collection("Game statics")]
 public class SpeedrunClockTests
 {
     static SpeedrunClock Clock(ScreenScene s) => s.Ui.GetComponent<SpeedrunClock>()!;

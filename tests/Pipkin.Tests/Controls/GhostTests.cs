@@ -12,7 +12,6 @@ namespace Pipkin.Tests.Controls;
 /// The best run of a level kept as a control script, and played again on the side as a ghost of the hero,
 /// all on level 1 played headless from the command line the way a player's run goes.
 /// </summary>
-[Collection("Game statics")]
 public class GhostTests
 {
     /// <summary>Level 1's shipped run to the gate: its presses of the hero's controls.</summary>

@@ -10,7 +10,6 @@ namespace Pipkin.Tests.Controls;
 /// gamepad or only a mouse. The keyboard and the gamepad press what their default bindings give the
 /// game (Esc is back and pause, Enter accept; B is back only, Start pause only, A accept and jump).
 /// </summary>
-[Collection("Game statics")]
 public class OneDeviceTests
 {
     public enum Device { Keyboard, Gamepad, Mouse }

@@ -97,6 +97,98 @@ public class SceneTests
         Assert.NotNull(GameObject.FindObjectOfType<Marker>());
     }
 
+    interface IMark { }
+    class Base : Behaviour { }
+    sealed class Derived : Base, IMark { }
+
+    [Fact]
+    public void Finds_by_tag_follow_a_tag_changed_an_object_destroyed_and_a_copy_made()
+    {
+        using var rt = new Runtime();
+        var template = GameObject.CreateTemplate("hero");
+        template.Tag = "Player";
+        var child = GameObject.CreateTemplate("feet");
+        child.Tag = "Feet";
+        template.Transform.AddChildSilently(child.Transform);
+        Assert.Null(rt.Scene.FindWithTag("Player"));
+
+        var copy = rt.Instantiate(template, null, null, null);
+        Assert.Same(copy, rt.Scene.FindWithTag("Player"));
+        Assert.Same(copy.Transform.GetChild(0).GameObject, rt.Scene.FindWithTag("Feet"));
+        var other = new GameObject("other");
+        other.Tag = "Player";
+        copy.Tag = "Untagged";
+        Assert.Same(other, rt.Scene.FindWithTag("Player"));
+        Assert.Same(copy, rt.Scene.FindWithTag("Untagged"));
+        other.SetActive(false);
+        Assert.Null(rt.Scene.FindWithTag("Player"));
+        other.SetActive(true);
+        rt.DestroyImmediate(other);
+        Assert.Null(rt.Scene.FindWithTag("Player"));
+        Assert.Empty(rt.Scene.FindAllWithTag("Player"));
+        rt.DestroyImmediate(copy);
+        Assert.Null(rt.Scene.FindWithTag("Feet"));
+    }
+
+    [Fact]
+    public void Finds_by_type_see_derived_types_and_interfaces_and_forget_removed_behaviours()
+    {
+        using var rt = new Runtime();
+        var a = new GameObject("a");
+        var derived = a.AddComponent<Derived>();
+        var b = new GameObject("b");
+        var plain = b.AddComponent<Base>();
+        Assert.Equal(new Behaviour[] { derived, plain }, rt.Scene.FindObjectsOfType<Base>());
+        Assert.Equal(new IMark[] { derived }, rt.Scene.FindObjectsOfType<IMark>());
+        Assert.Same(derived, rt.Scene.FindObjectOfType<IMark>());
+
+        // A disabled behaviour is still listed, but not found alone; an inactive object only when asked.
+        derived.Enabled = false;
+        Assert.Same(plain, rt.Scene.FindObjectOfType<Base>());
+        Assert.Equal(2, rt.Scene.FindObjectsOfType<Base>().Count);
+        b.SetActive(false);
+        Assert.Equal(new Behaviour[] { derived }, rt.Scene.FindObjectsOfType<Base>());
+        Assert.Equal(2, rt.Scene.FindObjectsOfType<Base>(includeInactive: true).Count);
+
+        rt.Destroy(derived);
+        Assert.Null(rt.Scene.FindObjectOfType<IMark>());
+        rt.DestroyImmediate(b);
+        Assert.Empty(rt.Scene.FindObjectsOfType<Base>(includeInactive: true));
+        // A type first seen after a find was asked is found too.
+        var late = new GameObject("late").AddComponent<Derived>();
+        Assert.Same(late, rt.Scene.FindObjectOfType<IMark>());
+        // A template's behaviours are in no scene.
+        GameObject.CreateTemplate("t").AddComponent<Derived>();
+        Assert.Single(rt.Scene.FindObjectsOfType<Derived>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Finding_the_hero_by_tag_and_the_behaviours_of_a_type_allocates_nothing_in_a_full_scene()
+    {
+        using var rt = new Runtime();
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("block " + i);
+            if (i % 10 == 0) go.AddComponent<Base>();
+            new GameObject("child").Transform.SetParent(go.Transform);
+        }
+        var hero = new GameObject("hero") { Tag = "Player" };
+        hero.AddComponent<Derived>();
+        var into = new List<Base>(512);
+        long bytes = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                Assert.Same(hero, rt.Scene.FindWithTag("Player"));
+                into.Clear();
+                rt.Scene.FindObjectsOfType(into);
+                Assert.NotNull(rt.Scene.FindObjectOfType<IMark>());
+            }
+        });
+        Assert.Equal(201, into.Count);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position_rotation_and_scale()
     {

@@ -4,7 +4,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class DailyRewardTests
 {
     static readonly DateTime Today = new(2026, 12, 24, 10, 0, 0);

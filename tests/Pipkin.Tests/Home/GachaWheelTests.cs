@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class GachaWheelTests
 {
     sealed class Gacha : IDisposable

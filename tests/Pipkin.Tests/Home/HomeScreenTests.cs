@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class HomeScreenTests
 {
     static string? Param(AnalyticsEvent e, string name) => e[name]?.ValueText;

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class LevelSelectTests
 {
     /// <summary>The home screen with the level select open on a page.</summary>

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class LoadingScreenTests
 {
     static LoadingScreenHome Open(HomeFixture f)

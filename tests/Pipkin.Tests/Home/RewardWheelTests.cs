@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class RewardWheelTests
 {
     sealed class Wheel : IDisposable
@@ -293,7 +292,6 @@ public class RewardWheelTests
     }
 }
 
-[Collection("Game statics")]
 public class LaunchWheelTests
 {
     [Fact]

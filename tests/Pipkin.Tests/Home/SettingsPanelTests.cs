@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class SettingsPanelTests
 {
     /// <summary>The settings panel alone in a scene of its own (as in a level's pause menu), opened.</summary>
@@ -32,6 +31,19 @@ public class SettingsPanelTests
         public SoundMusicGUI Switch(string what) => Panel.GameObject.GetComponentsInChildren<SoundMusicGUI>(true).Single(g => g.Name == what + "Switch");
         public Slider Volume(string what) => Panel.Content.Find(what + "Volume")!.GameObject.GetComponent<Slider>()!;
         public void Dispose() => F.Dispose();
+    }
+
+    [Fact]
+    public void The_panel_shows_the_game_s_version_below_its_buttons()
+    {
+        using var s = new Fixture(GameScenes.Home);
+        var label = s.Panel.Content.Find("Version")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("VERSION " + GameVersion.Text, label.text);
+        var text = label.GetComponent<UiRect>()!.CanvasRect;
+        float lowest = s.Panel.GameObject.GetComponentsInChildren<Button>(true).Min(b => b.GetComponent<UiRect>()!.CanvasRect.yMin);
+        var frame = s.Panel.GameObject.GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(text.yMax <= lowest, $"the version ({text.yMax}) sits under every button ({lowest})");
+        Assert.True(text.yMin >= frame.yMin, $"the version ({text.yMin}) stays inside the panel ({frame.yMin})");
     }
 
     [Fact]

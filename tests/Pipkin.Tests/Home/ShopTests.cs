@@ -3,14 +3,13 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Home;
 
-[Collection("Game statics")]
 public class ShopTests
 {
     /// <summary>The home screen with its shop open, over a store of <paramref name="prefs"/>.</summary>
     sealed class Shop : IDisposable
     {
         public readonly HomeFixture F;
-        public ShopManager S => ShopManager.Instace ?? throw new InvalidOperationException("no shop");
+        public ShopManager S => ShopManager.Instance ?? throw new InvalidOperationException("no shop");
 
         public Shop(Action? prefs = null, AdMode ads = AdMode.Never, PurchaseOutcome outcome = PurchaseOutcome.Success)
         {
@@ -586,7 +585,6 @@ public class ShopTests
     }
 }
 
-[Collection("Game statics")]
 public class ShopAcrossRunsTests
 {
     static Runtime Run(string dir, Action<Runtime, GameServices.Set>? inHome = null, float seconds = 0.5f, PurchaseOutcome outcome = PurchaseOutcome.Deferred)
@@ -615,7 +613,7 @@ public class ShopAcrossRunsTests
     public void A_purchase_approved_while_the_game_was_closed_is_granted_once_at_the_next_starts()
     {
         using var dir = new Pipkin.Tests.Host.TempDir();
-        using (Run(dir.Path, (_, _) => ShopManager.Instace!.Buy15P())) Assert.Equal(0, PrefKeys.Powerup.Get());
+        using (Run(dir.Path, (_, _) => ShopManager.Instance!.Buy15P())) Assert.Equal(0, PrefKeys.Powerup.Get());
         var seen = new List<int>();
         for (int run = 0; run < 2; run++)
             using (Run(dir.Path)) seen.Add(PrefKeys.Powerup.Get());
@@ -635,16 +633,16 @@ public class ShopAcrossRunsTests
             PrefKeys.CurrentLevel.Set(10);
             rt.Scene.FindObjectOfType<HomeManager>()!.OpenShop();
             rt.Tick();
-            ShopManager.Instace!.TurnOnCharacter();
+            ShopManager.Instance!.TurnOnCharacter();
         }
-        using (Run(bought.Path, (rt, _) => { ReachLevel10(rt); ShopManager.Instace!.BuyCharacterInStore(2); }, outcome: PurchaseOutcome.Success))
+        using (Run(bought.Path, (rt, _) => { ReachLevel10(rt); ShopManager.Instance!.BuyCharacterInStore(2); }, outcome: PurchaseOutcome.Success))
             Assert.Equal(1, PrefKeys.CharUnlock(2).Get());
         // A new data folder: no stored values, but the store remembers what was paid.
         File.Copy(Path.Combine(bought.Path, PurchaseLedger.FileName), Path.Combine(fresh.Path, PurchaseLedger.FileName));
         var seen = new List<string>();
         using (var rt = Run(fresh.Path, (rt, services) =>
         {
-            var shop = ShopManager.Instace!;
+            var shop = ShopManager.Instance!;
             ReachLevel10(rt);
             void Step(Action act) { act(); for (int i = 0; i < 30; i++) rt.Tick(); seen.Add(PrefKeys.CharUnlock(2).Get() + " " + shop.Message + " " + services.Analytics.Recorder.Named("Buy_Character").Count()); }
             Step(() => shop.BuyCharacterInStore(2));

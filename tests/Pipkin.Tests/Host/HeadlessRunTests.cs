@@ -4,7 +4,6 @@ using Pipkin.Hosting;
 
 namespace Pipkin.Tests.Host;
 
-[Collection("Game statics")]
 public class HeadlessRunTests
 {
     [Fact]
@@ -139,7 +138,6 @@ public class HeadlessRunTests
 }
 
 /// <summary>Runs that open a level touch the loader's static instance.</summary>
-[Collection("Game statics")]
 public class HeadlessLevelRunTests
 {
     public HeadlessLevelRunTests() => Pipkin.Game.GameManager.ResetProcessState();
@@ -182,7 +180,6 @@ public class HeadlessLevelRunTests
     }
 }
 
-[Collection("Game statics")]
 public class MapRespawnTests
 {
     /// <summary>Level 3 has falling platforms and crumbling blocks; a revive puts back what was recorded.</summary>

@@ -63,13 +63,14 @@ public class UiPixelTests
             "--ads", "never", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--script", script);
         Assert.True(rc == 0, output);
         var img = PngReader.Read(File.ReadAllBytes(shot));
-        var view = Letterbox.Fit(w, h, 1920, 1080);
-        float unit = view.Height / Canvas.ReferenceHeight;
+        // The canvas takes the window's shape and fills it.
+        var view = new Letterbox(0, 0, w, h);
+        float high = CanvasHeight(w, h), unit = h / high;
 
         // The music icon, 16 art pixels across 64 canvas units: each screen pixel wholly on its opaque
         // art must show the art pixels under it mixed by the share of the pixel each covers.
         var art = Art(icon.sprite);
-        float left = view.X + icon.box.x * unit, top = view.Y + (Canvas.ReferenceHeight - icon.box.yMax) * unit;
+        float left = view.X + icon.box.x * unit, top = view.Y + (high - icon.box.yMax) * unit;
         float p = icon.box.width * unit / icon.sprite.W;
         int checkedPixels = 0, split = 0;
         Span<float> want = stackalloc float[3];
@@ -110,14 +111,14 @@ public class UiPixelTests
         // The panel's middle, stretched from 8 art pixels across the panel: one colour up to its border,
         // along a row below the switches where nothing is drawn on it (no fade from the art around it).
         float rowCanvas = icon.box.y - 55, inner = 8 * Image.PixelScale;
-        int row = (int)(view.Y + (Canvas.ReferenceHeight - rowCanvas) * unit);
+        int row = (int)(view.Y + (high - rowCanvas) * unit);
         int from = (int)MathF.Ceiling(view.X + (panel.x + inner) * unit) + 1, to = (int)MathF.Floor(view.X + (panel.xMax - inner) * unit) - 1;
         uint middle = img.Pixels[row * img.Width + (from + to) / 2];
         for (int x = from; x < to; x++)
             Assert.True(img.Pixels[row * img.Width + x] == middle, $"the panel's middle at {x},{row} is {img.Pixels[row * img.Width + x]:X8}, not {middle:X8}");
 
         // The MUSIC label: whole font pixels, so only the panel's colour and the font's two.
-        var (lx0, ly0, lx1, ly1) = OnScreen(label, view, unit);
+        var (lx0, ly0, lx1, ly1) = OnScreen(label, view, unit, high);
         var colours = new HashSet<uint>();
         for (int y = ly0 + 1; y < ly1 - 1; y++)
             for (int x = lx0 + 1; x < lx1 - 1; x++) colours.Add(img.Pixels[y * img.Width + x]);
@@ -126,6 +127,17 @@ public class UiPixelTests
 
     /// <summary>The icon's and the label's canvas boxes, from the same script played without a window.</summary>
     static ((Rect box, Sprite sprite) icon, Rect label, Rect panel) Layout(string dataDir, string script, int w, int h)
+    {
+        // Laid out on the window's canvas, as the window lays it out.
+        Screen.Width = w; Screen.Height = h;
+        try
+        {
+            return LayoutNow(dataDir, script, w, h);
+        }
+        finally { Screen.Width = 0; Screen.Height = 0; }
+    }
+
+    static ((Rect box, Sprite sprite) icon, Rect label, Rect panel) LayoutNow(string dataDir, string script, int w, int h)
     {
         using var session = new GameSession(new HostOptions { Headless = true, DataDir = dataDir, Script = script, Ads = Pipkin.Game.AdMode.Never, WindowSize = (w, h) }, new SilentAudioOutput());
         session.Start();
@@ -138,9 +150,17 @@ public class UiPixelTests
         return ((icon.CanvasRect, icon.sprite!), label.CanvasRect, panel.CanvasRect);
     }
 
-    static (int x0, int y0, int x1, int y1) OnScreen(Rect r, Letterbox view, float unit) =>
-        ((int)MathF.Ceiling(view.X + r.x * unit), (int)MathF.Ceiling(view.Y + (Canvas.ReferenceHeight - r.yMax) * unit),
-         (int)MathF.Floor(view.X + r.xMax * unit), (int)MathF.Floor(view.Y + (Canvas.ReferenceHeight - r.y) * unit));
+    static (int x0, int y0, int x1, int y1) OnScreen(Rect r, Letterbox view, float unit, float high) =>
+        ((int)MathF.Ceiling(view.X + r.x * unit), (int)MathF.Ceiling(view.Y + (high - r.yMax) * unit),
+         (int)MathF.Floor(view.X + r.xMax * unit), (int)MathF.Floor(view.Y + (high - r.y) * unit));
+
+    /// <summary>The canvas's height in a window of this size (1080, or more for a window taller than 16:9).</summary>
+    static float CanvasHeight(int w, int h)
+    {
+        Screen.Width = w; Screen.Height = h;
+        try { return Canvas.Height; }
+        finally { Screen.Width = 0; Screen.Height = 0; }
+    }
 
     /// <summary>A sprite's pixels from its atlas image, rows from the top.</summary>
     static uint[] Art(Sprite s)

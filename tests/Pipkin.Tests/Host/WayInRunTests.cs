@@ -6,7 +6,6 @@ using Pipkin.Tests.Home;
 
 namespace Pipkin.Tests.Host;
 
-[Collection("Game statics")]
 public class WayInRunTests
 {
     [Fact]

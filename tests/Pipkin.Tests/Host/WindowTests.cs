@@ -68,26 +68,25 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void The_loading_bar_fills_with_time_and_letterboxes_in_a_tall_window()
+    public void The_loading_bar_fills_with_time_and_the_screen_fills_a_tall_window()
     {
         var (xvfb, program) = Needs();
         using var dir = new TempDir();
         string shot = dir.File("loading.png");
-        // 150 frames of a five-second bar: half full (no app-open advert over it). The window is 4:3, so the 16:9 view has bars above and below.
+        // 150 frames of a five-second bar: half full (no app-open advert over it). The window is 4:3: the
+        // canvas is 1920 x 1440 units, half a pixel each, and the screen reaches every edge.
         var (rc, output) = Run(xvfb, program, null, "--frames", "150", "--size", "960x720", "--screenshot", shot, "--data-dir", dir.File("data"), "--ads", "never");
         Assert.True(rc == 0, output);
         var img = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((960, 720), (img.Width, img.Height));
         uint At(int x, int y) => img.Pixels[y * img.Width + x];
-        // View: 960x540 at y 90; canvas units are half a pixel.
-        Assert.Equal(0x000000FFu, At(480, 40));
-        Assert.Equal(0x000000FFu, At(480, 680));
-        Assert.NotEqual(0x000000FFu, At(480, 100));
-        // The bar's row (canvas y 320 → window y 90 + 380): count the green fill across the bar's width.
-        int y = 90 + (1080 - 320) / 2, green = 0, left = (960 - 504) / 2, right = (960 + 504) / 2;
+        foreach (var (x, y) in new[] { (480, 0), (480, 719), (0, 360), (959, 360), (0, 0), (959, 719) })
+            Assert.NotEqual(0x000000FFu, At(x, y));
+        // The bar's row: 220 units below the canvas's middle (its place on the 1920 x 1080 frame, kept centred).
+        int row = 360 + 220 / 2, green = 0, left = (960 - 504) / 2, right = (960 + 504) / 2;
         for (int x = left; x < right; x++)
         {
-            uint p = At(x, y);
+            uint p = At(x, row);
             int r = (int)(p >> 24), g = (int)(p >> 16) & 255, b = (int)(p >> 8) & 255;
             if (g > r + 40 && g > b + 40) green++;
         }

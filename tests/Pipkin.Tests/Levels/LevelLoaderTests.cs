@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Levels;
 
-[Collection("Game statics")]
 public class LevelLoaderTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("pipkin-levels").FullName;

@@ -5,7 +5,6 @@ using Pipkin.Tools.LevelTools;
 namespace Pipkin.Tests.Levels;
 
 /// <summary>The level player's boss fight: what it foresees of the shots, and a fight it wins from the map alone.</summary>
-[Collection("Game statics")]
 public class LevelPlayerTests
 {
     // The hero standing: 0.7 wide, 0.9 tall, feet on the ground at y 0.5, at x 10.
@@ -65,6 +64,29 @@ public class LevelPlayerTests
         Assert.InRange(result.TimeUsed, 0.1f, result.TimeLimit);
         // The script holds every press of the fight: it is what a shipped replay plays.
         Assert.Contains(presses, p => p.Control == GameControl.Fire && p.Frame > result.EndFrame - 600);
+    }
+
+    [Fact]
+    public void The_level_player_finds_the_same_script_in_the_same_runs_on_one_thread_as_on_several()
+    {
+        // A boss level: the ways to the arena are searched side by side and each new one is fought in every style.
+        const int level = 15;
+        var place = Replays.FightStart(ShippedLevels.Root, level)!.Value;
+        (List<Press> presses, RunResult result)? Solve(int threads, out int runs)
+        {
+            var solver = new Solver(level, Replays.MaxFrames, threads: threads);
+            solver.FireThroughout(12);
+            solver.FightFrom(place);
+            var found = solver.Solve(1500);
+            runs = solver.Runs;
+            return found;
+        }
+        var one = Solve(1, out int runsOne);
+        var three = Solve(3, out int runsThree);
+        Assert.True(one != null && three != null);
+        Assert.Equal(runsOne, runsThree);
+        Assert.Equal(one.Value.presses, three.Value.presses);
+        Assert.Equal(one.Value.result with { AllPresses = null }, three.Value.result with { AllPresses = null });
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Pipkin.Tools.LevelTools;
 namespace Pipkin.Tests.Levels;
 
 /// <summary>Every level's shipped script, replayed headless through the game's own script player.</summary>
-[Collection("Game statics")]
 public class LevelReplayTests
 {
     static readonly string Root = ShippedLevels.Root;

@@ -3,7 +3,6 @@ using Pipkin.Tools.LevelTools;
 namespace Pipkin.Tests.Levels;
 
 /// <summary>All 125 levels played headless with random presses: nothing fails, memory stays level.</summary>
-[Collection("Game statics")]
 public class SoakTests
 {
     const int Frames = 900;

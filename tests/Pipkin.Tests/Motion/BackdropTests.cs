@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class BackdropTests
 {
     static Sprite Picture(string name, int w = 256, int h = 144) => new("test", name, 0, 0, w, h);

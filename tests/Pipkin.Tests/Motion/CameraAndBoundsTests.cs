@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class CameraAndBoundsTests
 {
     /// <summary>Records the hero's position in its Update, after the bounds have had their say.</summary>

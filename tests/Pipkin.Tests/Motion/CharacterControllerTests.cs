@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class CharacterControllerTests
 {
     const float Skin = .02f;
@@ -340,7 +339,6 @@ public class CharacterControllerTests
     }
 }
 
-[Collection("Game statics")]
 public class PhysicsVolumeTests
 {
     /// <summary>A trigger area on the triggers layer, given by its centre and size.</summary>
@@ -394,16 +392,14 @@ public class PhysicsVolumeTests
     }
 }
 
-[Collection("Game statics")]
 public class AreaQueryTests
 {
     /// <summary>Bodies walking over flat ground, steps, walls, slopes both ways and a moving platform.</summary>
     static List<float> Run(bool areaQueries)
     {
-        CharacterController2D.UseAreaQueries = areaQueries;
-        try
         {
             using var w = new MotionWorld();
+            GameOptions.Of(w.Rt).UseAreaQueries = areaQueries;
             w.Ground();
             w.Solid(6, 0, 1, 1);
             w.Solid(12, 0, 1, 4);
@@ -433,7 +429,6 @@ public class AreaQueryTests
             }
             return trace;
         }
-        finally { CharacterController2D.UseAreaQueries = true; }
     }
 
     [Fact]

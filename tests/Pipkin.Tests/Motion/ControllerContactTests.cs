@@ -4,7 +4,6 @@ using Pipkin.Game;
 namespace Pipkin.Tests.Motion;
 
 /// <summary>What the controller's rays meet: ceilings, partial floors and walls, ledges, overlaps, platforms.</summary>
-[Collection("Game statics")]
 public class ControllerContactTests
 {
     static readonly float Half = HeroTemplate.ColliderSize.x / 2;

@@ -4,7 +4,6 @@ using Pipkin.Tools.SfxGen;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class HeroTemplateTests
 {
     public static TheoryData<int> Ids => new() { 1, 2, 3, 4, 5 };

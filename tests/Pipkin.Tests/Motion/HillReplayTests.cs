@@ -11,7 +11,6 @@ namespace Pipkin.Tests.Motion;
 /// A small map of catalogue slopes (Maps/hills.tmx: a hill over columns 10 to 20, a climb of four
 /// cells over 26 to 33) played headless from the command line with a script, as a player runs it.
 /// </summary>
-[Collection("Game statics")]
 public class HillReplayTests
 {
     static readonly string Maps = Path.Combine(RepoPaths.Root, "tests", "Pipkin.Tests", "Motion", "Maps");

@@ -8,7 +8,6 @@ using Pipkin.Tests.Host;
 namespace Pipkin.Tests.Motion;
 
 /// <summary>The shipped Level 1 script played headless, as the command line plays it.</summary>
-[Collection("Game statics")]
 public class Level1ReplayTests
 {
     static readonly string ScriptPath = Path.Combine(RepoPaths.Content, "replays", "level1.txt");

@@ -4,7 +4,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class MotionFrameTests
 {
     [Fact]

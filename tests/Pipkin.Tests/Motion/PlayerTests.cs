@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class PlayerTests
 {
     static Animator AnimatorOf(Player p) => p.GetComponent<Animator>()!;

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class ReplayTests
 {
     const string Walk = """
@@ -162,7 +161,6 @@ public class ReplayTests
     }
 }
 
-[Collection("Game statics")]
 public class HeroInputTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class RespawnTests
 {
     sealed class Level : IDisposable

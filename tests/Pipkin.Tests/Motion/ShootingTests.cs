@@ -44,7 +44,6 @@ sealed class ShootingWorld : IDisposable
     public List<SimpleBullet> Bullets() => W.Rt.Scene.FindObjectsOfType<SimpleBullet>();
 }
 
-[Collection("Game statics")]
 public class ShootingTests
 {
     [Theory]

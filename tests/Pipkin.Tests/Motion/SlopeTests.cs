@@ -4,7 +4,6 @@ using Pipkin.Game;
 namespace Pipkin.Tests.Motion;
 
 /// <summary>The hero on the catalogue's slopes (one cell up over two across), as a player runs over them.</summary>
-[Collection("Game statics")]
 public class SlopeTests
 {
     /// <summary>The discrete apex of a jump of 12 under gravity −25 at 60 frames a second.</summary>

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Motion;
 
-[Collection("Game statics")]
 public class WallTests
 {
     static readonly float Half = HeroTemplate.ColliderSize.x / 2;

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Play;
 
-[Collection("Game statics")]
 public class AudioManagerTests : IDisposable
 {
     readonly RecordingAudioOutput output = new();

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Play;
 
-[Collection("Game statics")]
 public class GameManagerTests
 {
     [Fact]
@@ -56,5 +55,3 @@ public class GameManagerTests
     }
 }
 
-[CollectionDefinition("Game statics", DisableParallelization = true)]
-public class GameStaticsCollection { }

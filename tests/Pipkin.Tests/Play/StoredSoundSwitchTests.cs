@@ -7,7 +7,6 @@ using Pipkin.Tests.Host;
 namespace Pipkin.Tests.Play;
 
 /// <summary>The stored sound and music switches, however a run reaches a level.</summary>
-[Collection("Game statics")]
 public class StoredSoundSwitchTests
 {
     [Theory]

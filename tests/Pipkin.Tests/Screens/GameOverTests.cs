@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class GameOverTests
 {
     /// <summary>Kills the hero and waits out the death (2 s) and the game-over sequence's second.</summary>

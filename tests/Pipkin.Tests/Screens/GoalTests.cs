@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class GoalTests
 {
     static GameObject Place(ScreenScene s, string template, float x, float y)

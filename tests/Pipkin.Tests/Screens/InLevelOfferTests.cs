@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class InLevelOfferTests
 {
     const int FireSlot = 68, MagnetSlot = 69, ShieldSlot = 70, CharacterSlot = 71;

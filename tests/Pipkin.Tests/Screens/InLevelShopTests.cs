@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class InLevelShopTests
 {
     [Fact]
@@ -15,7 +14,7 @@ public class InLevelShopTests
         var x = hero.Transform.Position.x;
         HeroControls.Press(s.Rt, GameControl.Shop, true);
         HeroControls.Press(s.Rt, GameControl.Shop, false);
-        var shop = ShopManager.Instace!;
+        var shop = ShopManager.Instance!;
         Assert.True(shop.IsOpen);
         Assert.True(shop.InGame);
         s.Rt.Controls.Set(GameControl.Right, true);
@@ -40,7 +39,7 @@ public class InLevelShopTests
     {
         using var s = new ScreenScene(prepare: () => { PrefKeys.Level.Set(10); PrefKeys.CurrentLevel.Set(10); }).Ready();
         s.Ui.ShowShop();
-        var shop = ShopManager.Instace!;
+        var shop = ShopManager.Instance!;
         shop.TurnOnCharacter();
         shop.BuyCharacterInStore(2);
         var dialog = s.Services.Store.dialog!;
@@ -66,7 +65,7 @@ public class InLevelShopTests
         PrefKeys.CharUnlock(2).Set(1);
         PrefKeys.CurrentChar.Set(2);
         s.Ui.ShowShop();
-        var shop = ShopManager.Instace!;
+        var shop = ShopManager.Instance!;
         shop.TurnOnCharacter();
         Assert.Equal(2, PrefKeys.CurrentChar.Get());
         Assert.DoesNotContain(shop.chars, c => c.IsSelected);
@@ -78,7 +77,7 @@ public class InLevelShopTests
     {
         using var s = new ScreenScene(prepare: () => { PrefKeys.BulletUnlock(2).Set(1); PrefKeys.CurrentBullet.Set(2); }).Ready();
         var launcher = s.Hero.GetComponent<CharacterShoot>() ?? s.Hero.GameObject.AddComponent<CharacterShoot>();
-        var entry = ShopManager.Instace!.items.Single(i => i.id == 2);
+        var entry = ShopManager.Instance!.items.Single(i => i.id == 2);
         var seen = new List<bool>();
         foreach (int kind in new[] { 0, 2 })
         {

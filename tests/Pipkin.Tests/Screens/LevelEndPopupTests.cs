@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class LevelEndPopupTests
 {
     /// <summary>Level 1's scene, cleared as if it were <paramref name="level"/>, with the popups left to the test.</summary>

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class RescueTests
 {
     /// <summary>A captor beetle of the world's template standing a few cells right of the hero.</summary>

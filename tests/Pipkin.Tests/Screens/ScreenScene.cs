@@ -10,14 +10,15 @@ sealed class ScreenScene : IDisposable
 
     /// <param name="prepare">Stores what the level should start with (runs before the scene is built).</param>
     /// <param name="ads">How the local advert stand-in answers: by default no advert is ever ready.</param>
-    public ScreenScene(int level = 1, Action? prepare = null, string? contentDir = null, AdMode ads = AdMode.Never)
+    /// <param name="adSettings">The stand-in's settings in full, in place of <paramref name="ads"/>.</param>
+    public ScreenScene(int level = 1, Action? prepare = null, string? contentDir = null, AdMode ads = AdMode.Never, AdSettings? adSettings = null)
     {
         GameManager.ResetProcessState();
         Rt = new Runtime(new RuntimeOptions { ContentDir = contentDir ?? RepoPaths.Content });
         ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
         GameScenes.Register(Rt);
         Rt.MakeCurrent();
-        Services = GameServices.Install(Rt, new ServiceSettings { ads = new AdSettings().All(ads) });
+        Services = GameServices.Install(Rt, new ServiceSettings { ads = adSettings ?? new AdSettings().All(ads) });
         PrefKeys.CurrentLevel.Set(level);
         prepare?.Invoke();
         Rt.AddHook(new PopupPasser(this));

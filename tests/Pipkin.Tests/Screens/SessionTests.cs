@@ -8,7 +8,6 @@ using Pipkin.Tests.Host;
 namespace Pipkin.Tests.Screens;
 
 /// <summary>Whole sessions played headless from one script, as the command line plays them.</summary>
-[Collection("Game statics")]
 public class SessionTests
 {
     /// <summary>Plays a script; <paramref name="look"/> sees the runtime after each frame.</summary>

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.Screens;
 
-[Collection("Game statics")]
 public class VideoOfferTests
 {
     static IEnumerable<string> Events(ScreenScene s) => s.Services.Analytics.Recorder.Events.Select(e => e.Name);

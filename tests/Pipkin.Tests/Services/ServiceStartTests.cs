@@ -7,7 +7,6 @@ using Pipkin.Tests.Host;
 namespace Pipkin.Tests.Services;
 
 // A session sets the game's process-wide scene statics (the map file), so it runs apart from other sessions.
-[Collection("Game statics")]
 public class ServiceSessionTests
 {
     [Theory]

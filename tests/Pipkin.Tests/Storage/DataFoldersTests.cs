@@ -5,15 +5,16 @@ namespace Pipkin.Tests.Storage;
 public class DataFoldersTests
 {
     [Theory]
-    [InlineData(true, "/xdg/data", "/home/pip", "/unused", "/xdg/data/Pipkin")]
-    [InlineData(true, null, "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
-    [InlineData(true, "", "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
-    [InlineData(true, "relative/data", "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
-    [InlineData(false, "/xdg/data", "/home/pip", "/appdata", "/appdata/Pipkin")]
-    public void The_data_folder_follows_the_platform(bool linux, string? xdg, string home, string appData, string expected)
+    [InlineData(DataFolders.Desktop.Linux, "/xdg/data", "/home/pip", "/unused", "/xdg/data/Pipkin")]
+    [InlineData(DataFolders.Desktop.Linux, null, "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
+    [InlineData(DataFolders.Desktop.Linux, "", "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
+    [InlineData(DataFolders.Desktop.Linux, "relative/data", "/home/pip", "/unused", "/home/pip/.local/share/Pipkin")]
+    [InlineData(DataFolders.Desktop.Windows, "/xdg/data", "/home/pip", "/appdata", "/appdata/Pipkin")]
+    [InlineData(DataFolders.Desktop.MacOS, "/xdg/data", "/Users/pip", "/Users/pip/.config", "/Users/pip/Library/Application Support/Pipkin")]
+    public void The_data_folder_follows_the_platform(DataFolders.Desktop desktop, string? xdg, string home, string appData, string expected)
     {
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar),
-            DataFolders.Resolve(linux, xdg, home, appData).Replace('/', Path.DirectorySeparatorChar));
+            DataFolders.Resolve(desktop, xdg, home, appData).Replace('/', Path.DirectorySeparatorChar));
     }
 
     [Fact]

@@ -49,6 +49,42 @@ public class KeyTests
         }
     }
 
+    /// <summary>
+    /// A panel of rows: one wide button, a row of two, then two wide buttons (the game-over panel's shape),
+    /// and a column of two beside a tall one.
+    /// </summary>
+    [Theory]
+    [InlineData("replay", InputKey.Down, "coins")]     // the row of two, not the wide one under it
+    [InlineData("potion", InputKey.Down, "levels")]    // the next row, not the last
+    [InlineData("levels", InputKey.Up, "coins")]
+    [InlineData("levels", InputKey.Down, "home")]
+    [InlineData("coins", InputKey.Up, "replay")]
+    [InlineData("potion", InputKey.Up, "replay")]
+    [InlineData("coins", InputKey.Right, "potion")]    // along the row
+    [InlineData("potion", InputKey.Left, "coins")]
+    [InlineData("replay", InputKey.Right, "tall")]     // the tall button shares replay's row
+    [InlineData("home", InputKey.Right, "tall")]
+    [InlineData("tall", InputKey.Left, "potion")]      // of its rows, the nearest control
+    public void Arrows_move_the_focus_row_by_row(string from, InputKey key, string to)
+    {
+        using var rt = new Runtime();
+        var log = new List<string>();
+        var c = Canvas("panel");
+        var b = new Dictionary<string, Button>
+        {
+            ["replay"] = Button("replay", c, 740, 740, 440, 110, log),
+            ["coins"] = Button("coins", c, 500, 610, 440, 110, log),
+            ["potion"] = Button("potion", c, 980, 610, 440, 110, log),
+            ["levels"] = Button("levels", c, 740, 480, 440, 110, log),
+            ["home"] = Button("home", c, 740, 350, 440, 110, log),
+            ["tall"] = Button("tall", c, 1500, 350, 200, 500, log),
+        };
+        rt.Tick();
+        rt.Ui.Selected = b[from];
+        Press(rt, key);
+        Assert.Equal(to, rt.Ui.Selected?.GameObject.Name);
+    }
+
     [Fact]
     public void Navigation_skips_covered_disabled_and_non_navigable_controls()
     {

@@ -50,19 +50,24 @@ public class LayoutTests
         Assert.Equal(400, turned.height, 3);
     }
 
-    [Fact]
-    public void Canvas_width_follows_the_window_aspect_at_a_fixed_height()
+    [Theory]
+    [InlineData(1440, 1080, 1920, 1440)]   // 4:3: as wide as the frame, taller
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(2560, 1080, 2560, 1080)]   // 21:9: as high as the frame, wider
+    [InlineData(1920, 1200, 1920, 1200)]
+    public void The_canvas_takes_the_window_shape_and_never_less_than_the_1920_by_1080_frame(int w, int h, float cw, float ch)
     {
-        Screen.Width = 1440; Screen.Height = 1080;
+        Screen.Width = w; Screen.Height = h;
         try
         {
             using var rt = new Runtime();
             var canvas = UiFixture.Canvas("c");
             var r = UiFixture.Rect("corner", canvas, -64, 0, 64, 64);
             r.anchorMin = r.anchorMax = new Vec2(1, 0);
-            Assert.Equal(new Rect(1440 - 64, 0, 64, 64), r.CanvasRect);
-            Assert.Equal(new Vec2(720, 540), Canvas.WindowToCanvas(720, 540));
-            Assert.Equal(new Vec2(0, 1080), Canvas.WindowToCanvas(0, 0));
+            Assert.Equal(new Rect(cw - 64, 0, 64, 64), r.CanvasRect);
+            Assert.Equal((cw, ch), (Canvas.Width, Canvas.Height));
+            Assert.Equal(new Vec2(cw / 2, ch / 2), Canvas.WindowToCanvas(w / 2f, h / 2f));
+            Assert.Equal(new Vec2(0, ch), Canvas.WindowToCanvas(0, 0));
         }
         finally { Screen.Width = 0; Screen.Height = 0; }
     }

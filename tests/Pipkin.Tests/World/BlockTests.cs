@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class BlockTests
 {
     const int BrickA = 21, BrickCoins = 24, BrickMushroom = 26, BonusCoin = 27, BonusCoins = 28, BonusMushroom = 29, HiddenCoin = 32;
@@ -228,7 +227,6 @@ public class BlockTests
     }
 }
 
-[Collection("Game statics")]
 public class PickupTests
 {
     const int CoinTile = 34, MushroomTile = 35, FlowerTile = 36, StarTile = 37, CoinRow = 38;

@@ -8,7 +8,6 @@ using Pipkin.Tests.Host;
 namespace Pipkin.Tests.World;
 
 /// <summary>A boss fight played headless from a script, as the command line plays it.</summary>
-[Collection("Game statics")]
 public class BossFightTests
 {
     static readonly string Maps = Path.Combine(RepoPaths.Root, "tests", "Pipkin.Tests", "World", "Maps");
@@ -93,7 +92,6 @@ public class BossFightTests
 }
 
 /// <summary>The shipped boss levels, played headless with the hero standing at the start.</summary>
-[Collection("Game statics")]
 public class BossLevelTests
 {
     [Theory]

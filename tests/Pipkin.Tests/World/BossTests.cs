@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class BossTests
 {
     [Theory]

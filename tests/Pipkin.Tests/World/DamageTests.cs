@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class HealthTests
 {
     static SpriteRenderer PictureOf(GameObject enemy) => enemy.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
@@ -187,7 +186,6 @@ public class HealthTests
     }
 }
 
-[Collection("Game statics")]
 public class ContactDamageTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class WalkerTests
 {
     [Theory]
@@ -109,7 +108,6 @@ public class WalkerTests
     }
 }
 
-[Collection("Game statics")]
 public class StompTests
 {
     [Fact]
@@ -211,7 +209,6 @@ public class StompTests
     }
 }
 
-[Collection("Game statics")]
 public class SnailTests
 {
     static (WorldScene s, Snail snail, SimpleWalk walk) Build(float x = 0)

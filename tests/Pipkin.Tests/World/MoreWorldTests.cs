@@ -4,7 +4,6 @@ using Pipkin.Game;
 namespace Pipkin.Tests.World;
 
 /// <summary>Cases that mutation testing showed no other test checked, each one a player would meet.</summary>
-[Collection("Game statics")]
 public class SnailContactTests
 {
     static (WorldScene s, Snail snail, Player hero) Build()
@@ -70,7 +69,6 @@ public class SnailContactTests
     }
 }
 
-[Collection("Game statics")]
 public class MoreContactTests
 {
     [Theory]
@@ -148,7 +146,6 @@ public class MoreContactTests
     }
 }
 
-[Collection("Game statics")]
 public class MoreBlockAndPlatformTests
 {
     [Fact]
@@ -252,7 +249,6 @@ public class MoreBlockAndPlatformTests
     }
 }
 
-[Collection("Game statics")]
 public class MoreMotionTests
 {
     [Fact]

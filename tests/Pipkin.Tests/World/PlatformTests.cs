@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class PathMovementTests
 {
     static PathMovement Mover(WorldScene s, Vec3[] path, bool loop, PathMovement.MovementDirection dir, float speed = 100)
@@ -82,7 +81,6 @@ public class PathMovementTests
     }
 }
 
-[Collection("Game statics")]
 public class BreakingPlatformTests
 {
     const int FallTile = 43, CrumbleTile = 44, CrackTile = 45, TrampolineTile = 46;

@@ -3,7 +3,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class ShooterTests
 {
     /// <summary>A projectile template: an enemy bullet on the Hazards layer with a trigger box.</summary>
@@ -172,7 +171,6 @@ sealed class SoundCounter : IDisposable
     public void Dispose() => AudioManager.ResetInstance();
 }
 
-[Collection("Game statics")]
 public class FirePriceTagTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Pipkin.Tests.World;
 /// Headless scripted runs of the tour map: the script the bot wrote is played through the command line's
 /// script and trace, and gives the same trace; the world answers as it should.
 /// </summary>
-[Collection("Game statics")]
 public class TourTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Pipkin.Game;
 
 namespace Pipkin.Tests.World;
 
-[Collection("Game statics")]
 public class WorldSleepTests
 {
     const int WalkerTile = 49;

@@ -158,11 +158,17 @@ public sealed class BossFight
     public float Left { get; init; } = float.NegativeInfinity;
     public float Right { get; init; } = float.PositiveInfinity;
 
+    readonly List<EnemyBullet> bullets = new();
+    readonly List<(Box box, float vx)> shotList = new();
+
     /// <summary>The enemy projectiles in play: their boxes and steps per frame.</summary>
-    static List<(Box box, float vx)> Shots(Runtime rt)
+    List<(Box box, float vx)> Shots(Runtime rt)
     {
-        var list = new List<(Box, float)>();
-        foreach (var shot in rt.Scene.FindObjectsOfType<EnemyBullet>())
+        var list = shotList;
+        list.Clear();
+        bullets.Clear();
+        rt.Scene.FindObjectsOfType(bullets);
+        foreach (var shot in bullets)
         {
             if (shot.IsDestroyed || shot.GameObject.IsDestroyed || !shot.GameObject.ActiveInHierarchy) continue;
             var sc = shot.GetComponent<BoxCollider2D>();

@@ -71,6 +71,8 @@ public sealed class LevelRun : IFrameHook
     bool bossAlive, bossSeen;
     bool hadFlower;
     Player.STATE lastState;
+    // Kept between frames: looking at the level's health bars allocates nothing.
+    readonly List<Health> healths = new();
 
     LevelRun(Runtime rt, IReadOnlyList<Press>? presses, bool stopAtDeath, bool watch = true, bool stuckEnds = true)
     {
@@ -215,7 +217,9 @@ public sealed class LevelRun : IFrameHook
         if (startCoins < 0) startCoins = GameManager._gotCoin;
         if (ui.IsLevelFinished && !GameManager.isGameOver)
         {
-            bossAlive = rt.Scene.FindObjectsOfType<Health>().Any(h => h.isBoss && !h.IsDead);
+            healths.Clear();
+            rt.Scene.FindObjectsOfType(healths);
+            foreach (var h in healths) if (h.isBoss && !h.IsDead) bossAlive = true;
             TimeUsed = ui.timeMax - ui.currentTimer;
             End = RunEnd.Cleared;
             return;
@@ -230,11 +234,15 @@ public sealed class LevelRun : IFrameHook
             if (x > progressX + 0.5f) { progressX = x; progressFrame = frame; }
             // Hurting a boss is getting somewhere too.
             if ((frame & 3) == 0)
-                foreach (var h in rt.Scene.FindObjectsOfType<Health>())
+            {
+                healths.Clear();
+                rt.Scene.FindObjectsOfType(healths);
+                foreach (var h in healths)
                 {
                     if (h.isBoss) bossSeen = true;
                     if (h.isBoss && h.FullHealth - h.CurrentHealth > bossDamage) { bossDamage = h.FullHealth - h.CurrentHealth; progressFrame = frame; }
                 }
+            }
             if (makeFight != null && !hero.IsDead)
             {
                 // In a boss level the fire power is what wins: losing it on the way counts as a death to the search.

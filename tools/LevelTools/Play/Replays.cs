@@ -42,11 +42,11 @@ public static class Replays
 
     public static string PathOf(string root, int level) => Path.Combine(root, "content", "replays", $"level{level}.txt");
 
-    /// <summary>Solves one level in this process and writes its script; answers its table row.</summary>
-    public static ReplayRow SolveOne(string root, int level, TextWriter? log)
+    /// <summary>Solves one level in this process on <paramref name="threads"/> threads (0: every core) and writes its script; answers its table row.</summary>
+    public static ReplayRow SolveOne(string root, int level, TextWriter? log, int threads = 0)
     {
         var sw = Stopwatch.StartNew();
-        var solver = new Solver(level, MaxFrames, log);
+        var solver = new Solver(level, MaxFrames, log, threads);
         bool boss = IsBossLevel(root, level);
         if (boss)
         {
@@ -79,9 +79,13 @@ public static class Replays
     /// <summary>Plays a script file through the game's script player, to the goal or its end.</summary>
     public static RunResult Verify(string scriptPath, int level) => LevelRun.Play(level, null, MaxFrames, stopAtDeath: false, scriptPath: scriptPath, stuckEnds: false);
 
-    /// <summary>Solves the levels in child processes, <paramref name="jobs"/> at a time; prints and writes the table.</summary>
-    public static int SolveAll(string root, IReadOnlyList<int> levels, int jobs, TextWriter output)
+    /// <summary>
+    /// Solves the levels in child processes, <paramref name="jobs"/> at a time, each searching on <paramref name="threads"/>
+    /// threads (0: the cores shared out among the jobs); prints and writes the table.
+    /// </summary>
+    public static int SolveAll(string root, IReadOnlyList<int> levels, int jobs, TextWriter output, int threads = 0)
     {
+        if (threads <= 0) threads = Math.Max(1, Environment.ProcessorCount / Math.Max(1, Math.Min(jobs, levels.Count)));
         var rows = new System.Collections.Concurrent.ConcurrentBag<ReplayRow>();
         string self = Environment.ProcessPath!;
         string dll = typeof(Replays).Assembly.Location;
@@ -92,6 +96,8 @@ public static class Replays
             if (!self.EndsWith("LevelTools", StringComparison.Ordinal) && !self.EndsWith("LevelTools.exe", StringComparison.Ordinal)) start.ArgumentList.Add(dll);
             start.ArgumentList.Add("solve-one");
             start.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add("-t");
+            start.ArgumentList.Add(threads.ToString(CultureInfo.InvariantCulture));
             using var child = Process.Start(start)!;
             var err = child.StandardError.ReadToEndAsync();
             string? line;

@@ -16,9 +16,11 @@ public sealed class Solver
     readonly TextWriter? log;
     int runs;
 
-    public Solver(int level, int maxFrames, TextWriter? log = null)
+    /// <summary>A search of <paramref name="level"/> that plays its tries on <paramref name="threads"/> threads (every core by default).</summary>
+    public Solver(int level, int maxFrames, TextWriter? log = null, int threads = 0)
     {
         this.level = level; this.maxFrames = maxFrames; this.log = log;
+        this.threads = threads > 0 ? threads : RunnerPool.DefaultThreads;
     }
 
     public int Runs => runs;
@@ -55,10 +57,11 @@ public sealed class Solver
         return all;
     }
 
-    LevelRun.Runner? runner;
+    RunnerPool? pool;
     bool fresh;
     FightPlace? fightAt;
     readonly HashSet<string> fought = new();
+    readonly int threads;
 
     /// <summary>
     /// Makes every run hand the controls to a <see cref="BossFight"/> once the hero gets to <paramref name="x"/>
@@ -68,32 +71,47 @@ public sealed class Solver
 
     BossFight NewFight(BossFight.Style style) => new(style) { Left = fightAt!.Value.Left, Right = fightAt.Value.Right };
 
-    /// <summary>A run in the reused runtime while searching fast, or in a fresh session as a replay plays.</summary>
-    RunResult Run(List<Press> searched)
+    /// <summary>
+    /// Plays a try on a worker: in its reused runtime while searching fast (a boss level's try fought in the
+    /// first style), or in a fresh session as a replay plays. Depends on nothing but the presses, so tries
+    /// play side by side on several threads and every one ends as it would alone.
+    /// </summary>
+    RunResult Play(RunnerPool.Worker worker, List<Press> presses)
     {
-        runs++;
-        var presses = WithBackground(searched);
-        RunResult r;
         if (fresh)
         {
             // Exactly as a shipped script plays: written out and read back by the game's script player.
-            string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}.txt");
+            string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}-{Guid.NewGuid():N}.txt");
             File.WriteAllText(script, Press.Script(presses, Array.Empty<string>()));
-            r = LevelRun.Play(level, null, maxFrames, scriptPath: script);
-            File.Delete(script);
+            try { return LevelRun.Play(level, null, maxFrames, scriptPath: script); }
+            finally { File.Delete(script); }
         }
-        else
-        {
-            runner ??= new LevelRun.Runner(level);
-            if (fightAt is { } place)
-            {
-                r = runner.Play(presses, maxFrames, place.Start, () => NewFight(BossFight.Styles[0]));
-                if (r.FightFrame > 0 && !r.Cleared) r = FightInStyles(presses, r, place.Start);
-            }
-            else r = runner.Play(presses, maxFrames);
-        }
+        if (fightAt is { } place) return worker.Runner.Play(presses, maxFrames, place.Start, () => NewFight(BossFight.Styles[0]));
+        return worker.Runner.Play(presses, maxFrames);
+    }
+
+    /// <summary>Asks the workers for the tries, in order; each is taken with <see cref="Take"/>, the rest dropped.</summary>
+    List<RunnerPool.Pending> StartAll(IEnumerable<List<Press>> searched) =>
+        pool!.StartAll(searched.Select(WithBackground).ToList(), Play);
+
+    /// <summary>
+    /// The result of a try asked for with <see cref="StartAll"/>, counted as a run when taken (the search
+    /// takes them in the order it would have played them one by one, so it finds the same script on any
+    /// number of threads); a lost fight is fought again in the other styles.
+    /// </summary>
+    RunResult Take(RunnerPool.Pending pending, List<Press> searched)
+    {
+        runs++;
+        var presses = WithBackground(searched);
+        var r = pending.Result;
+        if (!fresh && fightAt is { } place && r.FightFrame > 0 && !r.Cleared) r = FightInStyles(presses, r, place.Start);
         if (r.MaxX > BestX || (r.MaxX >= BestX - 1 && r.BossDamage > bestDamage)) { BestX = Math.Max(BestX, r.MaxX); bestDamage = r.BossDamage; BestPresses = r.AllPresses?.ToList() ?? presses; }
         return r;
+    }
+
+    static void Drop(List<RunnerPool.Pending> pending, int from)
+    {
+        for (int i = from; i < pending.Count; i++) pending[i].Drop();
     }
 
     int bestDamage;
@@ -104,13 +122,16 @@ public sealed class Solver
         string key = string.Join(';', presses.Where(p => p.Frame < first.FightFrame).Select(p => $"{p.Frame}{(int)p.Control}{(p.Down ? 1 : 0)}"));
         if (!fought.Add(key)) return first;
         var best = first;
-        foreach (var style in BossFight.Styles.Skip(1))
+        var styles = BossFight.Styles.Skip(1).ToList();
+        var pending = pool!.StartAll(styles, (w, style) => w.Runner.Play(presses, maxFrames, x, () => NewFight(style)), first: true);
+        for (int i = 0; i < styles.Count; i++)
         {
             runs++;
-            var r = runner!.Play(presses, maxFrames, x, () => NewFight(style));
+            var r = pending[i].Result;
             if (r.Cleared && r.Deaths == 0)
             {
-                log?.WriteLine($"level {level}: the boss falls at frame {r.EndFrame} fought from frame {r.FightFrame} ({style}, hurt {r.FightHurts} times)");
+                Drop(pending, i + 1);
+                log?.WriteLine($"level {level}: the boss falls at frame {r.EndFrame} fought from frame {r.FightFrame} ({styles[i]}, hurt {r.FightHurts} times)");
                 return r;
             }
             if (r.BossDamage > best.BossDamage) best = r;
@@ -118,16 +139,17 @@ public sealed class Solver
         return best;
     }
 
-    /// <summary>Searches until a script clears the level or the budget of runs is spent; null when none was found.</summary>
     /// <summary>
-    /// Searches in one reused runtime first (fast); a script found there is played in a fresh session,
+    /// Searches until a script clears the level or the budget of runs is spent; null when none was found.
+    /// Searches in reused runtimes first (fast); a script found there is played in a fresh session,
     /// and where the two part ways the search goes on from there with fresh sessions only.
     /// </summary>
     public (List<Press> presses, RunResult result)? Solve(int budget)
     {
         (List<Press> presses, RunResult result)? found;
+        pool = new RunnerPool(threads, () => new LevelRun.Runner(level));
         try { found = Search(budget * 2 / 3, null); }
-        finally { runner?.Dispose(); runner = null; }
+        finally { pool.Dispose(); pool = null; }
         fresh = true;
         if (found == null) return null;
         // The whole script as found (the background presses and any fight in it).
@@ -137,15 +159,20 @@ public sealed class Solver
         log?.WriteLine($"level {level}: a fresh run of the script found ends {check.End} at frame {check.EndFrame}" + (fightAt == null ? "; searching on with fresh runs" : ""));
         // A fight needs the game in the loop, which fresh runs through the script player do not give.
         if (fightAt != null) return null;
-        var again = Search(budget, new Node(found.Value.presses, check, 0));
-        return again == null ? null : (WithBackground(again.Value.presses), again.Value.result);
+        pool = new RunnerPool(threads, () => new LevelRun.Runner(level));
+        try
+        {
+            var again = Search(budget, new Node(found.Value.presses, check, 0));
+            return again == null ? null : (WithBackground(again.Value.presses), again.Value.result);
+        }
+        finally { pool.Dispose(); pool = null; }
     }
 
     /// <summary>A run in a fresh session of exactly these presses, through the game's script player.</summary>
     RunResult RunExact(List<Press> presses)
     {
         runs++;
-        string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}.txt");
+        string script = Path.Combine(Path.GetTempPath(), $"pipkin-try-{Environment.ProcessId}-level{level}-{Guid.NewGuid():N}.txt");
         File.WriteAllText(script, Press.Script(presses, Array.Empty<string>()));
         try { return LevelRun.Play(level, null, maxFrames, scriptPath: script, stuckEnds: false); }
         finally { File.Delete(script); }
@@ -155,15 +182,18 @@ public sealed class Solver
     {
         if (from != null) return Expand(from, budget);
         // Presses count only once the level is in play; find the first frame a run press moves the hero.
-        var probe = Run(new List<Press>());
+        var none = new List<Press>();
+        var probe = Take(StartAll(new[] { none })[0], none);
         int start = Math.Max(2, probe.FirstPlayingFrame);
         List<Press>? first = null;
         RunResult? firstResult = null;
-        for (int f = start; f < start + 240 && first == null; f += 4)
+        var tries = new List<List<Press>>();
+        for (int f = start; f < start + 240; f += 4) tries.Add(new List<Press> { new(f, GameControl.Right, true) });
+        var pending = StartAll(tries);
+        for (int i = 0; i < tries.Count && first == null; i++)
         {
-            var p = new List<Press> { new(f, GameControl.Right, true) };
-            var r = Run(p);
-            if (r.MaxX > 3.5f || r.Cleared) { first = p; firstResult = r; }
+            var r = Take(pending[i], tries[i]);
+            if (r.MaxX > 3.5f || r.Cleared) { first = tries[i]; firstResult = r; Drop(pending, i + 1); }
         }
         if (first == null) { log?.WriteLine($"level {level}: the hero never moves"); return null; }
         return Expand(new Node(first, firstResult!, 0), budget);
@@ -181,12 +211,18 @@ public sealed class Solver
             var node = open.Dequeue();
             if (node.Result.Cleared) return (node.Presses, node.Result);
             if (node.Result.MaxX > best + 1) { best = node.Result.MaxX; log?.WriteLine($"level {level}: x {best:F1} after {runs} runs ({node.Result.End} at frame {node.Result.EndFrame})"); }
+            // The new tries of this node play side by side; they are taken in order, as one by one.
+            var children = new List<List<Press>>();
             foreach (var child in Children(node))
+                if (seen.Add(string.Join(';', child.Select(p => $"{p.Frame}{(int)p.Control}{(p.Down ? 1 : 0)}")))) children.Add(child);
+            // Never more than the budget has left (the last ones are dropped when the budget runs out first).
+            if (children.Count > budget - runs) children.RemoveRange(Math.Max(0, budget - runs), children.Count - Math.Max(0, budget - runs));
+            var pending = StartAll(children);
+            for (int c = 0; c < children.Count; c++)
             {
-                string key = string.Join(';', child.Select(p => $"{p.Frame}{(int)p.Control}{(p.Down ? 1 : 0)}"));
-                if (!seen.Add(key)) continue;
-                var r = Run(child);
-                if (r.Cleared) return (child, r);
+                var child = children[c];
+                var r = Take(pending[c], child);
+                if (r.Cleared) { Drop(pending, c + 1); return (child, r); }
                 // Only tries that get further than where their parent failed are worth going on from.
                 // A try that lives longer a little short of it (waiting on a platform, say) is worth it too.
                 // A new way into a boss fight is worth going on from, its arrival being what changes the fight.
@@ -196,7 +232,7 @@ public sealed class Solver
                     var n = new Node(child, r, 0);
                     open.Enqueue(n, -n.Score);
                 }
-                if (runs >= budget) break;
+                if (runs >= budget) { Drop(pending, c + 1); break; }
             }
             // Come back to this node with the wider set of tries if the narrow one led nowhere better.
             if (node.Tier < 2) open.Enqueue(node with { Tier = node.Tier + 1 }, -node.Score + 0.5 * (node.Tier + 1));

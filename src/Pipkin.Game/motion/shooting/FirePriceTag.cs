@@ -17,7 +17,9 @@ public sealed class FirePriceTag : Behaviour
     public static FirePriceTag Attach(Runtime rt, Transform fireButton)
     {
         var t = fireButton.GameObject.AddComponent<FirePriceTag>();
-        var holder = UiKit.Place(fireButton, "FirePrice", new Vec2(0, 118), new Vec2(170, 56));
+        // On a chip of its own just above the button.
+        var holder = UiKit.Image(rt, fireButton, "FirePrice", "ui/panel_dark", new Vec2(0, 118), new Vec2(170, 56));
+        holder.type = ImageType.Sliced;
         UiKit.Image(rt, holder.Transform, "Coin", "ui/icon_coin", new Vec2(-44, 0), new Vec2(44, 44));
         t.label = UiKit.Label(holder.Transform, "Price", "-50", new Vec2(22, 0), 40, "font", 120);
         t.tag = holder.GameObject;

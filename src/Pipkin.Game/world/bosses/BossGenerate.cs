@@ -14,7 +14,7 @@ public class BossGenerate : Behaviour
     {
         // The spawner's picture is for the map editor.
         foreach (var r in GetComponentsInChildren<SpriteRenderer>(true)) r.Enabled = false;
-        int level = LevelLoader._instance != null ? LevelLoader._instance.currentLevel : PrefKeys.CurrentLevel.Get();
+        int level = LevelLoader.Instance != null ? LevelLoader.Instance.currentLevel : PrefKeys.CurrentLevel.Get();
         var template = Choose(level);
         if (template == null)
         {
