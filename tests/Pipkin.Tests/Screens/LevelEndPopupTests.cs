@@ -47,16 +47,7 @@ public class LevelEndPopupTests
         Assert.False(s.Ui.levelClearPanel!.IsOpen);
     }
 
-    /// <summary>Runs frames until the condition holds; fails after a minute.</summary>
-    static void Until(ScreenScene s, Func<bool> done, string what)
-    {
-        for (int i = 0; i < 3600; i++)
-        {
-            if (done()) return;
-            s.Run(1);
-        }
-        Assert.Fail("never: " + what);
-    }
+    static void Until(ScreenScene s, Func<bool> done, string what) => VideoOfferTests.Until(s, done, what);
 
     [Fact]
     public void The_level_clear_reward_video_pays_100_coins_once_and_spends_the_level_clear_panels_own_video()
