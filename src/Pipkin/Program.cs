@@ -6,7 +6,11 @@ namespace Pipkin;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        FileSizeSignal.IgnoreIt();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: parse, dispatch, run. Never lets an exception reach the player.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

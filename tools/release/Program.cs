@@ -82,6 +82,11 @@ static class Program
         if (!File.Exists(exe)) throw Fail($"{target.Rid}: the publish made no {target.Executable}");
         if (!Directory.Exists(Path.Combine(published, "content", "art")))
             throw Fail($"{target.Rid}: the publish has no content/art beside the program");
+        // Compiled ahead of time: the game's own assemblies carry native code for the platform.
+        foreach (var assembly in new[] { "Pipkin.dll", "Pipkin.Engine.dll", "Pipkin.Game.dll" })
+            if (!IsReadyToRun(Path.Combine(published, assembly))) throw Fail($"{target.Rid}: {assembly} is not compiled ReadyToRun");
+        if (target.Layout == Layout.MacBundle && MachSignature.Problem(File.ReadAllBytes(exe)) is string unsigned)
+            throw Fail($"{target.Rid}: {target.Executable}: {unsigned}");
         if (target.Layout == Layout.Windows)
         {
             var resources = PeResources.Read(File.ReadAllBytes(exe));
@@ -89,6 +94,12 @@ static class Program
             if (!resources.VersionStrings().TryGetValue("ProductVersion", out var v) || v != version)
                 throw Fail($"{target.Rid}: {target.Executable} carries no version {version} (found \"{v}\")");
         }
+    }
+
+    internal static bool IsReadyToRun(string assembly)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     static string VersionOf(string root)

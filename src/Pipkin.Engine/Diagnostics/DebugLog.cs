@@ -45,12 +45,19 @@ public sealed class DebugLog : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
-                if (File.Exists(this.path) && new FileInfo(this.path).Length >= maxFileBytes) Rotate();
                 OpenFile();
+                if (file != null && fileBytes >= maxFileBytes)
+                {
+                    file.Dispose();
+                    file = null;
+                    Rotate();
+                    OpenFile();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 StderrLine($"Log file {path} unavailable: {e.Message}");
+                file?.Dispose();
                 file = null;
             }
         }
@@ -123,27 +130,33 @@ public sealed class DebugLog : IDisposable
             // Each line at the end as it is now, in one write: another copy of the game appending to the
             // same file (the system opens it without append mode) never has its lines written over.
             var bytes = Encoding.UTF8.GetBytes(stamped + "\n");
-            file!.Seek(0, SeekOrigin.End);
+            if (file!.CanSeek) file.Seek(0, SeekOrigin.End);
             file.Write(bytes);
             file.Flush();
-            fileBytes = file.Length;
+            fileBytes = file.CanSeek ? file.Length : fileBytes + bytes.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException
+                                      or ArgumentOutOfRangeException) // past the file-size limit (ulimit -f)
         {
             // Said once; the game and its saves go on without the file.
             try { file?.Dispose(); } catch (IOException) { }
             file = null;
-            StderrLine($"Log file {path} could not be written ({e.Message}); the log goes on without it.");
+            StderrLine($"Log file {path} could not be written ({WriteFault(e)}); the log goes on without it.");
         }
     }
 
+    // A FIFO or a folder in the file's place is said once and left alone (a device such as /dev/null is written).
     void OpenFile()
     {
-        file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
-        fileBytes = file.Length;
+        if (OutputFile.TryOpen(path!, truncate: false, out file, allowDevices: true) is string problem)
+            throw new IOException(problem);
+        fileBytes = file!.CanSeek ? file.Length : 0;
     }
 
     void Rotate() => File.Move(path!, path + ".1", overwrite: true);
+
+    /// <summary>Why a write failed, in words: .NET tells a write past the file-size limit as an argument out of range.</summary>
+    public static string WriteFault(Exception e) => e is ArgumentOutOfRangeException ? "the file-size limit is reached" : e.Message;
 
     void StderrLine(string line)
     {

@@ -12,14 +12,26 @@ public static class DataFolders
     /// The player's data folder: $XDG_DATA_HOME/Pipkin (or ~/.local/share/Pipkin) on Linux,
     /// ~/Library/Application Support/Pipkin on macOS, %APPDATA%\Pipkin on Windows.
     /// </summary>
+    /// <exception cref="DirectoryNotFoundException">There is no home folder to keep it in.</exception>
     public static string Default() => Resolve(
         OperatingSystem.IsMacOS() ? Desktop.MacOS : OperatingSystem.IsWindows() ? Desktop.Windows : Desktop.Linux,
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        // Not verified: a home folder that does not exist yet is made, never swapped for the working folder.
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     internal static string Resolve(Desktop desktop, string? xdgDataHome, string home, string appData)
     {
+        // Without an absolute base the folder would land wherever the game was started from.
+        string needed = desktop == Desktop.Windows ? appData : home;
+        if (string.IsNullOrEmpty(needed) || !Path.IsPathRooted(needed))
+        {
+            bool xdgDone = desktop == Desktop.Linux && !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome);
+            if (!xdgDone)
+                throw new DirectoryNotFoundException(desktop == Desktop.Windows
+                    ? "no application data folder for the player's data (APPDATA is not set); give one with --data-dir DIR"
+                    : "no home folder for the player's data (HOME is not set); give one with --data-dir DIR");
+        }
         switch (desktop)
         {
             case Desktop.Windows: return Path.Combine(appData, AppFolder);

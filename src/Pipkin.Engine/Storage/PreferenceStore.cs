@@ -142,6 +142,20 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// Writes now (after any save in the background) and answers whether every value is kept: true for a
+    /// store kept nowhere, false when this store saves nothing or its file could not be written. For a
+    /// change that must not be lost, such as goods paid for.
+    /// </summary>
+    public bool SaveNow()
+    {
+        if (path == null) return true;
+        if (!CanSave) return false;
+        WaitForBackgroundSave();
+        Save();
+        return !dirty && !lastSaveFailed && CanSave;
+    }
+
+    /// <summary>
     /// Called once a frame: when values changed and <see cref="AutoSaveFrames"/> frames passed since the last
     /// save, the state is written on a worker thread, so the frame never waits for the disk.
     /// </summary>
@@ -196,10 +210,10 @@ public sealed class PreferenceStore : IDisposable
                 lastSaveFailed = false;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: past the file-size limit
             {
                 // Said once until a save works again.
-                if (!lastSaveFailed) log.Error($"Preferences not saved to {file}: {e.Message}");
+                if (!lastSaveFailed) log.Error($"Preferences not saved to {file}: {DebugLog.WriteFault(e)}");
                 lastSaveFailed = true;
                 TryDelete(temp);
                 return false;
@@ -217,28 +231,77 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- the file ----
 
-    /// <summary>Takes the file's lock unless held; false when another store holds it or the folder is not there yet.</summary>
+    /// <summary>
+    /// Takes the file's lock unless held; false when another store holds it or the folder is not there yet.
+    /// Only a lock held by a running copy counts: anything else in the lock's place (a link, a folder, a
+    /// FIFO, a device, a file that cannot be opened) is damage, said in the log and replaced.
+    /// </summary>
     bool TakeLock()
     {
         if (fileLock != null) return true;
         if (NotSavingBecause != null || path == null) return false;
         string lockPath = LockPathFor(path);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+                if (RegularFile.OwnKind(lockPath) is string kind && !ReplaceDamagedLock(lockPath, kind)) return false;
+                // An exclusive lock held for the store's life; the system releases it when the process ends.
+                fileLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                NotSavingBecause = AnotherCopy;
+                log.Warning($"Another copy of the game is using {path}; this one reads it and saves nothing.");
+                return false;
+            }
+            catch (UnauthorizedAccessException) when (attempt == 0 && File.Exists(lockPath))
+            {
+                // A lock file this copy may not open: damage too.
+                if (!ReplaceDamagedLock(lockPath, "a file that cannot be opened")) return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No folder yet, or none can be made: the next save tries again and says why it fails.
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Why a second copy on the same file saves nothing.</summary>
+    public const string AnotherCopy = "another copy of the game is using it";
+
+    // The system's "would block" (EWOULDBLOCK, EAGAIN): another open file holds the lock.
+    static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException) && (OperatingSystem.IsLinux() ? e.HResult == 11 : e.HResult is 11 or 35 or unchecked((int)0x80070020));
+
+    bool ReplaceDamagedLock(string lockPath, string kind)
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
-            // An exclusive lock held for the store's life; the system releases it when the process ends.
-            fileLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
-        }
-        catch (IOException e) when (e.GetType() == typeof(IOException) && File.Exists(lockPath))
-        {
-            NotSavingBecause = "another copy of the game is using it";
-            log.Warning($"Another copy of the game is using {path}; this one reads it and saves nothing.");
-            return false;
+            if (kind == "a folder")
+            {
+                // Kept, in case something of the player's is in it.
+                string aside = lockPath + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                for (int n = 1; Path.Exists(aside) || RegularFile.OwnKind(aside) != null; n++) aside = lockPath + ".damaged-" + n;
+                Directory.Move(lockPath, aside);
+                log.Warning($"The lock file {lockPath} was a folder; it is moved to {aside} and replaced.");
+                return true;
+            }
+            else
+            {
+                File.Delete(lockPath);
+                log.Warning($"The lock file {lockPath} was damaged ({kind}); it is replaced.");
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // No folder yet, or none can be made: the next save tries again and says why it fails.
+            // Without a lock two copies could write over each other: this one saves nothing.
+            NotSavingBecause = "its lock file is damaged and cannot be replaced";
+            log.Error($"The lock file {lockPath} is damaged ({kind}) and cannot be replaced ({e.Message}); this copy saves nothing.");
             return false;
         }
     }
@@ -274,16 +337,16 @@ public sealed class PreferenceStore : IDisposable
         string file = path!;
         // Only the writer clears temporary files: with the lock held, any left are from saves cut short.
         if (fileLock != null) DeleteLeftOverTemps(file);
-        if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return;
         byte[]? bytes = null;
         string? unreadable = null;
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            unreadable = RegularFile.TryReadBytes(file, MaxFileBytes, out var read);
+            unreadable = RegularFile.TryReadBytes(file, MaxFileBytes, out var read, out bool missing);
             if (unreadable == null) { bytes = read; break; }
-            if (!File.Exists(file) && !Directory.Exists(file) && RegularFile.Kind(file) == null) return; // gone meanwhile
-            if (RegularFile.Kind(file) != null || Directory.Exists(file) || new FileInfo(file).Length > MaxFileBytes) break;
-            Thread.Sleep(20); // busy for a moment: try again
+            if (missing) return;
+            // Only another system's sharing rules make a file busy for a moment: try again there.
+            if (OperatingSystem.IsLinux() || RegularFile.Kind(file) != null || Directory.Exists(file) || new FileInfo(file).Length > MaxFileBytes) break;
+            Thread.Sleep(20);
         }
         if (bytes == null)
         {

@@ -626,8 +626,9 @@ public sealed class ShopManager : Behaviour
     }
 
     /// <summary>
-    /// A completed store purchase. Each transaction is granted once; a restore brings back only
-    /// non-consumables (remove ads) and only those not granted yet.
+    /// A completed store purchase. Each transaction is granted once (its id is stored with the goods, so a
+    /// delivery repeated after a failed save grants nothing more); a restore brings back only
+    /// non-consumables (remove ads, heroes) and only those not granted yet.
     /// </summary>
     public void PurchaseCompletedHandler(Product product)
     {
@@ -643,7 +644,7 @@ public sealed class ShopManager : Behaviour
             case var name when ShopCatalogue.CharacterProducts.TryGetValue(name, out int id): BuyCharacterWithIAP(id); break;
             default: known = false; break;
         }
-        if (known && product.transactionId != null && !product.consumable) granted.Add(product.transactionId);
+        if (known && product.transactionId != null) granted.Add(product.transactionId);
         if (known && product.restored)
         {
             Say(product.name + " restored");
@@ -683,6 +684,7 @@ public sealed class ShopManager : Behaviour
             PurchaseFailureReason.PaymentDeclined => "The payment was declined: nothing was charged",
             PurchaseFailureReason.DuplicateTransaction => "Already bought: RESTORE brings it back",
             PurchaseFailureReason.ExistingPurchasePending => "Another purchase is still open",
+            PurchaseFailureReason.PurchasingUnavailable => "Nothing can be bought now: nothing was charged",
             _ => "This product is not available",
         });
     }

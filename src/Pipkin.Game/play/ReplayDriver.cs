@@ -38,8 +38,7 @@ public sealed class ReplayDriver : IFrameHook, IDisposable
         TraceWriter? trace = null;
         if (tracePath != null)
         {
-            var file = new StreamWriter(tracePath, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
-            trace = new TraceWriter(rt, file, ownsOutput: true);
+            trace = new TraceWriter(rt, TraceWriter.OpenFile(tracePath), ownsOutput: true);
         }
         return Attach(rt, script, trace);
     }

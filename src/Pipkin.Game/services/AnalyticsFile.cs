@@ -34,16 +34,29 @@ public sealed class AnalyticsFile : IAnalyticsSink
     public void Write(AnalyticsEvent e)
     {
         if (failed) return;
+        FileStream? file = null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length >= MaxBytes) File.Move(path, Path.Combine(info.DirectoryName!, OldFileName), true);
-            File.AppendAllText(path, Line(e) + "\n", Utf8);
+            // Only a regular file is written, and its size is the opened file's own, never a link's.
+            if (OutputFile.TryOpen(path, truncate: false, out file) is string problem) throw new IOException(problem);
+            if (file!.Length >= MaxBytes)
+            {
+                file.Dispose();
+                File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), true);
+                if (OutputFile.TryOpen(path, truncate: false, out file) is string again) throw new IOException(again);
+            }
+            file!.Seek(0, SeekOrigin.End);
+            file.Write(Utf8.GetBytes(Line(e) + "\n"));
         }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException
+                                      or ArgumentOutOfRangeException) // past the file-size limit (ulimit -f)
         {
             failed = true;
-            log.Warning($"-- analytics: cannot write {path}: {x.Message}; events are no longer kept in a file this run");
+            log.Warning($"-- analytics: cannot write {path}: {DebugLog.WriteFault(x)}; events are no longer kept in a file this run");
+        }
+        finally
+        {
+            file?.Dispose();
         }
     }
 

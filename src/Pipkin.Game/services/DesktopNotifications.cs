@@ -23,6 +23,7 @@ public sealed class DesktopNotifications : INotificationService
     readonly List<ScheduledReminder> pending = new();
     readonly List<ScheduledReminder> delivered = new();
     long nextId = 1;
+    bool saveFailed;
 
     public event Action<ScheduledReminder>? LocalOpened;
     public event Action<ScheduledReminder>? RemoteOpened;
@@ -105,16 +106,15 @@ public sealed class DesktopNotifications : INotificationService
 
     void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        if (RegularFile.TryReadText(path, MaxFileBytes, out string text, out bool missing) is string problem)
+        {
+            if (!missing) log.Warning($"-- {path}: {problem}; not a reminder file, ignored");
+            return;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if ((info.Attributes & FileAttributes.Directory) != 0 || info.Length > MaxFileBytes)
-            {
-                log.Warning($"-- {path}: not a reminder file, ignored");
-                return;
-            }
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            var root = JsonNode.Parse(text) as JsonObject;
             if (root == null) throw new JsonException("not an object");
             nextId = Math.Max(1, root["next"]?.GetValue<long>() ?? 1);
             ReadList(root["pending"], pending);
@@ -152,8 +152,10 @@ public sealed class DesktopNotifications : INotificationService
             ["pending"] = ToJson(pending),
             ["delivered"] = ToJson(delivered),
         };
-        if (AtomicFile.TryWriteText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), flushToDisk: false) is string problem)
-            log.Warning($"-- {path}: reminders not saved ({problem})");
+        string? problem = AtomicFile.TryWriteText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), flushToDisk: false);
+        // Said once until a save works again.
+        if (problem != null && !saveFailed) log.Warning($"-- {path}: reminders not saved ({problem})");
+        saveFailed = problem != null;
     }
 
     static JsonArray ToJson(List<ScheduledReminder> list)

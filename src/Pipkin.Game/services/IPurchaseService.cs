@@ -24,7 +24,8 @@ public sealed class Product
     public override string ToString() => name + (transactionId == null ? "" : " (" + transactionId + ")");
 }
 
-public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, ProductUnavailable, ExistingPurchasePending, DuplicateTransaction }
+/// <summary>Why a purchase failed; <see cref="PurchasingUnavailable"/>: the store cannot sell now (its goods could not be kept).</summary>
+public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, ProductUnavailable, ExistingPurchasePending, DuplicateTransaction, PurchasingUnavailable }
 
 /// <summary>
 /// The purchase service: buys store products by name, restores non-consumables, and reports each

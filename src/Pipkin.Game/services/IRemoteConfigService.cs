@@ -7,8 +7,12 @@ public enum LastFetchStatus { Success, Failure, Pending }
 
 public enum FetchFailureReason { Invalid, Throttled, Error }
 
-/// <summary>How the last fetch went, as the configuration service reports it.</summary>
-public sealed record FetchInfo(LastFetchStatus Status, FetchFailureReason Reason, DateTime ThrottledEndTime, DateTime FetchTime);
+/// <summary>
+/// How the last fetch went, as the configuration service reports it; a failed one may say why
+/// (<paramref name="Detail"/>), and whether that is a fault to warn about or only nothing to fetch.
+/// </summary>
+public sealed record FetchInfo(LastFetchStatus Status, FetchFailureReason Reason, DateTime ThrottledEndTime, DateTime FetchTime,
+    string? Detail = null, bool DetailIsFault = false);
 
 /// <summary>
 /// The remote configuration service: defaults, fetched values and active values kept apart. Fetched values

@@ -12,22 +12,13 @@ public static class InstallId
     {
         if (dataDir == null) return NewId();
         var path = Path.Combine(dataDir, FileName);
-        try
-        {
-            if (File.Exists(path) && new FileInfo(path).Length is > 0 and < 128)
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(text, "N", out _)) return text;
-            }
-            var id = NewId();
-            File.WriteAllText(path, id + "\n");
-            return id;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"-- {path}: {e.Message}; a new install id for this run");
-            return NewId();
-        }
+        string? problem = RegularFile.TryReadText(path, 128, out string text, out bool missing);
+        if (problem == null && Guid.TryParseExact(text.Trim(), "N", out _)) return text.Trim();
+        var id = NewId();
+        string? unsaved = AtomicFile.TryWriteText(path, id + "\n", flushToDisk: false);
+        if (problem != null && !missing) log.Warning($"-- {path}: {problem}; " + (unsaved == null ? "a new install id replaces it" : "a new install id for this run"));
+        else if (unsaved != null) log.Warning($"-- {path}: {unsaved}; a new install id for this run");
+        return id;
     }
 
     static string NewId() => Guid.NewGuid().ToString("N");

@@ -20,6 +20,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
     /// <summary>Documents larger than this are refused.</summary>
     public const int MaxDocumentBytes = 64 * 1024;
     static readonly TimeSpan ThrottleTime = TimeSpan.FromHours(1);
+    /// <summary>The longest an address is waited for; the fetch runs on a worker, so no frame waits at all.</summary>
+    public static readonly TimeSpan SourceTimeout = TimeSpan.FromSeconds(10);
 
     readonly string? source;
     readonly string? activePath;
@@ -42,9 +44,10 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         Outcome = outcome;
         this.source = source ?? (dataDir == null ? null : Path.Combine(dataDir, DefaultSourceName));
         activePath = dataDir == null ? null : Path.Combine(dataDir, ActiveFileName);
-        if (activePath != null && File.Exists(activePath))
+        if (activePath != null)
         {
             try { active = Parse(ReadBounded(activePath)); }
+            catch (FileNotFoundException) { }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 log.Warning($"-- {activePath}: unreadable, the defaults stand ({e.Message})");
@@ -104,15 +107,17 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
         catch (FileNotFoundException)
         {
-            log.Info($"-- remote configuration: no {source}; the settings stand");
-            Info = new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, Info.FetchTime);
+            // Said once, by the fetch's own line.
+            Info = new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, Info.FetchTime,
+                $"no remote settings file {source}; the settings stand");
             return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or HttpRequestException
                                       or TaskCanceledException or InvalidDataException or NotSupportedException)
         {
-            log.Warning($"-- remote configuration {source}: {e.Message}");
-            Info = new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, Info.FetchTime);
+            string why = e is TaskCanceledException ? $"no answer within {SourceTimeout.TotalSeconds:0} s" : e.Message;
+            Info = new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, Info.FetchTime,
+                $"{source}: {why}; the settings stand", DetailIsFault: true);
             return null;
         }
     }
@@ -122,21 +127,20 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         if (source == null) throw new FileNotFoundException("no configuration source", "(none)");
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxDocumentBytes };
+            using var http = new HttpClient { Timeout = SourceTimeout, MaxResponseContentBufferSize = MaxDocumentBytes };
             return http.GetStringAsync(uri).GetAwaiter().GetResult();
         }
         if (source.Contains("://")) throw new NotSupportedException("only files and http(s) addresses are read");
         return ReadBounded(source);
     }
 
-    /// <summary>A regular file's text; anything empty (a pipe or a device reports size 0) or too large is refused unread.</summary>
+    /// <summary>A regular file's text; anything else (a FIFO, a device, a folder, a loop) or too large is refused unread.</summary>
     static string ReadBounded(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("no such file", path);
-        if (info.Length == 0) throw new InvalidDataException("empty, or not a regular file");
-        if (info.Length > MaxDocumentBytes) throw new InvalidDataException($"larger than {MaxDocumentBytes} bytes");
-        return File.ReadAllText(path);
+        if (RegularFile.TryReadText(path, MaxDocumentBytes, out string text, out bool missing) is string problem)
+            throw missing ? new FileNotFoundException(problem, path) : new InvalidDataException(problem);
+        if (text.Length == 0) throw new InvalidDataException("empty");
+        return text;
     }
 
     static Dictionary<string, JsonNode?> Parse(string text)

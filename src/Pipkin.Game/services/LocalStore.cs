@@ -6,7 +6,9 @@ namespace Pipkin.Game;
 /// The desktop's purchase service: a local store. Buying asks the player with a confirmation dialog
 /// ("Buy ... for $x?"); Buy then succeeds, fails or is deferred as <see cref="StoreSettings"/> say,
 /// Cancel cancels. Every transaction is kept in the <see cref="PurchaseLedger"/> of the data folder
-/// and handed to the game once; non-consumables come back with a restore.
+/// and handed to the game once; non-consumables come back with a restore. Goods are handed over only
+/// when they can be kept: a copy of the game that saves nothing sells nothing, a purchase the ledger
+/// cannot record is not charged, and one whose goods cannot be saved stays pending until they can be.
 /// </summary>
 public sealed class LocalStore : Behaviour, IPurchaseService
 {
@@ -45,8 +47,10 @@ public sealed class LocalStore : Behaviour, IPurchaseService
 
     readonly List<Action> soon = new(), running = new();
     readonly List<(double at, string id)> approvals = new();
-    double now;
+    double now, retryAt = double.MaxValue;
     bool deliverSoon;
+    /// <summary>Seconds between tries to deliver goods that could not be saved.</summary>
+    public const double RetrySeconds = 2;
     Product? asking;
 
     public static LocalStore Instance => ServiceRegistry.Get<LocalStore>(Runtime.Current) ?? GameServices.Reach<LocalStore>(Runtime.Current, set => set.Store);
@@ -69,10 +73,26 @@ public sealed class LocalStore : Behaviour, IPurchaseService
 
     protected override void Start()
     {
-        // Purchases approved while the game was closed complete now.
-        foreach (var e in Ledger.Entries)
-            if (e.state == PurchaseLedger.Deferred) Ledger.SetState(e, PurchaseLedger.Pending);
+        // Purchases approved while the game was closed complete now (in the copy that keeps them).
+        if (CannotKeepBecause() == null)
+            foreach (var e in Ledger.Entries.ToArray())
+                if (e.state == PurchaseLedger.Deferred) Ledger.TrySetState(e, PurchaseLedger.Pending);
         deliverSoon = true;
+    }
+
+    /// <summary>
+    /// Why goods bought now could not be kept, as the player is told it, or null when they can:
+    /// this copy of the game saves nothing, or the ledger cannot be read.
+    /// </summary>
+    public string? CannotKeepBecause()
+    {
+        var prefs = Rt.Prefs;
+        if (prefs.FilePath != null && !prefs.CanSave)
+            return prefs.NotSavingBecause == PreferenceStore.AnotherCopy
+                ? "Another copy of the game is running on this data folder:\nit keeps the progress, so nothing is sold here."
+                : "Progress cannot be saved here (" + prefs.NotSavingBecause + "),\nso nothing is sold.";
+        if (Ledger.Unwritable != null) return "The purchase record " + PurchaseLedger.FileName + " cannot be read,\nso nothing is sold until it can be.";
+        return null;
     }
 
     protected override void Update()
@@ -90,8 +110,9 @@ public sealed class LocalStore : Behaviour, IPurchaseService
             if (approvals[i].at > now + 1e-9) continue;
             var e = Ledger.Find(approvals[i].id);
             approvals.RemoveAt(i--);
-            if (e != null && e.state == PurchaseLedger.Deferred) { Ledger.SetState(e, PurchaseLedger.Pending); deliverSoon = true; }
+            if (e != null && e.state == PurchaseLedger.Deferred && Ledger.TrySetState(e, PurchaseLedger.Pending) == null) deliverSoon = true;
         }
+        if (now >= retryAt) { retryAt = double.MaxValue; deliverSoon = true; }
         if (deliverSoon) { deliverSoon = false; DeliverPending(); }
     }
 
@@ -106,6 +127,13 @@ public sealed class LocalStore : Behaviour, IPurchaseService
             return;
         }
         if (asking != null) { soon.Add(() => onPurchaseFailed?.Invoke(product, PurchaseFailureReason.ExistingPurchasePending)); return; }
+        if (CannotKeepBecause() is string why)
+        {
+            Rt.Log.Warning("-- store: " + product.name + " not sold: " + why.Replace('\n', ' '));
+            dialog?.Notice(why);
+            soon.Add(() => onPurchaseFailed?.Invoke(product, PurchaseFailureReason.PurchasingUnavailable));
+            return;
+        }
         if (!product.consumable && Owns(product.name))
         {
             soon.Add(() => onPurchaseFailed?.Invoke(product, PurchaseFailureReason.DuplicateTransaction));
@@ -142,18 +170,30 @@ public sealed class LocalStore : Behaviour, IPurchaseService
                 onPurchaseFailed?.Invoke(product, PurchaseFailureReason.PaymentDeclined);
                 break;
             case PurchaseOutcome.Deferred:
-                var d = Ledger.Add(newTransactionId(), product.name, PurchaseLedger.Deferred, Rt.Time.Now());
+                if (NotRecorded(product, Ledger.TryAdd(newTransactionId(), product.name, PurchaseLedger.Deferred, Rt.Time.Now(), out var d))) break;
                 approvals.Add((now + settings.deferSeconds, d.id));
                 Rt.Log.Info("-- store: " + product.name + " waits for approval (" + d.id + ")");
                 if (settings.answer == PurchaseAnswer.Ask) dialog?.Notice("Waiting for approval: " + product.name + " arrives once it is approved.");
                 onPurchaseDeferred?.Invoke(product.For(d.id, false));
                 break;
             default:
-                Ledger.Add(newTransactionId(), product.name, PurchaseLedger.Pending, Rt.Time.Now());
+                if (NotRecorded(product, Ledger.TryAdd(newTransactionId(), product.name, PurchaseLedger.Pending, Rt.Time.Now(), out _))) break;
                 DeliverPending();
                 break;
         }
     }
+
+    // A payment the ledger cannot record is not taken: the player is told, and nothing is charged.
+    bool NotRecorded(Product product, string? problem)
+    {
+        if (problem == null) return false;
+        Rt.Log.Error("-- store: " + product.name + " not sold: the ledger cannot be written (" + problem + ")");
+        dialog?.Notice("The purchase could not be recorded on this computer\n(" + Short(problem) + "). Nothing was charged.");
+        onPurchaseFailed?.Invoke(product, PurchaseFailureReason.PurchasingUnavailable);
+        return true;
+    }
+
+    static string Short(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     /// <summary>The dialog's Cancel.</summary>
     public void Cancel()
@@ -165,19 +205,43 @@ public sealed class LocalStore : Behaviour, IPurchaseService
         onPurchaseFailed?.Invoke(product, PurchaseFailureReason.UserCancelled);
     }
 
-    // Paid transactions go to the game once; with nobody listening they wait for the next handler.
+    // Paid transactions go to the game once; with nobody listening they wait for the next handler. A
+    // transaction is marked delivered only once the goods are saved: until then it stays pending, and is
+    // delivered again (the game grants each transaction once) on a later try or at the next start.
     void DeliverPending()
     {
-        if (completed.Count == 0) return;
+        if (completed.Count == 0 || CannotKeepBecause() != null) return;
+        var prefs = Rt.Prefs;
         foreach (var e in Ledger.Entries.ToArray())
         {
             if (e.state != PurchaseLedger.Pending) continue;
             var product = Find(e.product);
-            Ledger.SetState(e, PurchaseLedger.Delivered);
-            if (product == null) { Rt.Log.Warning("-- store: transaction " + e.id + " is for an unknown product \"" + e.product + "\""); continue; }
+            if (product == null)
+            {
+                Rt.Log.Warning("-- store: transaction " + e.id + " is for an unknown product \"" + e.product + "\"");
+                Ledger.TrySetState(e, PurchaseLedger.Delivered);
+                continue;
+            }
+            // Nothing is handed over while the preferences cannot be written.
+            if (!prefs.SaveNow()) { NotSavedYet(product); return; }
             Raise(product.For(e.id, false));
+            if (!prefs.SaveNow() || Ledger.TrySetState(e, PurchaseLedger.Delivered) != null) { NotSavedYet(product); return; }
+            waitingSaid = false;
         }
     }
+
+    void NotSavedYet(Product product)
+    {
+        if (retryAt == double.MaxValue && !waitingSaid)
+        {
+            Rt.Log.Warning("-- store: " + product.name + " is paid for but cannot be saved yet; it stays pending and is delivered once it can be");
+            dialog?.Notice(product.name + " is paid for, but the game cannot save right now.\nIt waits, and arrives as soon as it can be kept.");
+            waitingSaid = true;
+        }
+        retryAt = now + RetrySeconds;
+    }
+
+    bool waitingSaid;
 
     void Raise(Product p)
     {

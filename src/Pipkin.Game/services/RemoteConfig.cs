@@ -100,15 +100,13 @@ public sealed class RemoteConfig : Behaviour
         var info = Service.Info;
         if (fetchTask.IsCanceled) log.Info("Fetch canceled.");
         else if (fetchTask.IsFaulted) log.Info("Fetch encountered an error.");
-        else if (fetchTask.IsCompleted)
+        else if (fetchTask.IsCompleted && info.Status == LastFetchStatus.Success)
         {
+            // A fetch that ended without values is told by its status line alone, never as a success.
             log.Info("Fetch completed successfully!");
             log.Info("DurationBetweenAds:" + Service.GetLong("ShowRateLevel"));
-            if (info.Status == LastFetchStatus.Success)
-            {
-                SetupKeysRemote();
-                ServiceRegistry.Get<LocalPush>(Rt)?.SetLocalPush();
-            }
+            SetupKeysRemote();
+            ServiceRegistry.Get<LocalPush>(Rt)?.SetLocalPush();
         }
 
         switch (info.Status)
@@ -121,7 +119,9 @@ public sealed class RemoteConfig : Behaviour
                 log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString("o"));
                 break;
             case LastFetchStatus.Failure when info.Reason == FetchFailureReason.Error:
-                log.Info("Fetch failed for unknown reason");
+                if (info.Detail == null) log.Info("Fetch failed for unknown reason");
+                else if (info.DetailIsFault) log.Warning("Fetch failed: " + info.Detail);
+                else log.Info("Fetch failed: " + info.Detail);
                 break;
             case LastFetchStatus.Pending:
                 log.Info("Latest Fetch call still pending.");

@@ -20,6 +20,8 @@ namespace Pipkin.Game;
 public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     public AdSettings ads = new();
     public StoreSettings store = new();
@@ -33,10 +35,11 @@ public sealed class ServiceSettings
         var s = new ServiceSettings();
         if (dataDir == null) return s;
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return s;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"-- {path}: {e.Message}; the defaults apply"); return s; }
+        if (RegularFile.TryReadText(path, MaxFileBytes, out string text, out bool missing) is string problem)
+        {
+            if (!missing) log.Error($"-- {path}: {problem}; the defaults apply");
+            return s;
+        }
         s.Read(text, path, log);
         return s;
     }

@@ -11,7 +11,8 @@ Options:
   --frames N          quit after N frames (exit code 0)
   --screenshot FILE   with --frames: save the last frame as a PNG (into a folder that exists)
   --data-dir DIR      keep preferences and the log in DIR
-                      (default: ~/.local/share/Pipkin, or the application data folder)
+                      (default: ~/.local/share/Pipkin; %APPDATA%\Pipkin on Windows,
+                      ~/Library/Application Support/Pipkin on macOS)
   --windowed          start in a window
   --fullscreen        start full screen
   --size WxH          window size in pixels, 320x180 to 7680x4320 (else the remembered size,

@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
             {
                 if (options.Trace != null)
                 {
-                    var file = new StreamWriter(options.Trace, false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+                    var file = TraceWriter.OpenFile(options.Trace);
                     trace = new TraceWriter(Runtime, new SafeOutput(file, Runtime.Log, "The trace " + options.Trace) { NewLine = "\n" }, ownsOutput: true);
                 }
             }

@@ -27,9 +27,10 @@ public sealed class SafeOutput : TextWriter
     // Each write without a closure: the trace writes every frame and the frame allocates nothing.
     bool Failing(Exception e)
     {
-        if (e is not (IOException or UnauthorizedAccessException or ObjectDisposedException)) return false;
+        // The last: a write past the file-size limit (ulimit -f).
+        if (e is not (IOException or UnauthorizedAccessException or ObjectDisposedException or ArgumentOutOfRangeException)) return false;
         failed = true;
-        log.Error($"{name} could not be written ({e.Message}); the run goes on without it.");
+        log.Error($"{name} could not be written ({DebugLog.WriteFault(e)}); the run goes on without it.");
         return true;
     }
 
@@ -45,7 +46,7 @@ public sealed class SafeOutput : TextWriter
         {
             Flush();
             try { inner.Dispose(); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException) { }
         }
         base.Dispose(disposing);
     }

@@ -12,7 +12,7 @@ public class WindowTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     /// <summary>The built program beside the test's own build (same configuration).</summary>
-    static string? Program()
+    internal static string? Program()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -125,6 +125,33 @@ public class ReleaseTests
             Target.All.Select(t => t.ArchiveName("1.2.3")));
     }
 
+    /// <summary>Builds the program framework-dependent for a platform into a folder; skips when its launcher package cannot be restored.</summary>
+    static string BuildFor(TempDir dir, string rid)
+    {
+        var start = new ProcessStartInfo("dotnet", ["build", Path.Combine(RepoPaths.Root, "src", "Pipkin", "Pipkin.csproj"), "-c", "Release", "-r", rid,
+            "-p:SelfContained=false", "-o", dir.File(rid), "-nologo", "-v:q"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string errors = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(240_000), "the build took more than four minutes");
+        Skip.If(p.ExitCode != 0 && (output.Result + errors).Contains("NU1101"), $"the {rid} launcher package could not be restored");
+        Assert.True(p.ExitCode == 0, output.Result + errors);
+        return dir.File(rid);
+    }
+
+    /// <summary>Apple silicon starts only a program whose signature matches its pages: the launcher patched for the game must be signed again.</summary>
+    [SkippableFact]
+    public void The_mac_program_is_signed_as_it_is_shipped()
+    {
+        using var dir = new TempDir();
+        var program = File.ReadAllBytes(Path.Combine(BuildFor(dir, "osx-arm64"), "Pipkin"));
+        Assert.Null(MachSignature.Problem(program));
+        // One byte changed after signing is caught.
+        program[program.Length / 3] ^= 0x40;
+        Assert.Contains("does not match its hash", MachSignature.Problem(program));
+        Assert.Equal("not a 64-bit Mach-O program", MachSignature.Problem(new byte[64]));
+    }
+
     /// <summary>
     /// The Windows program as the SDK makes it here (the launcher with the game's resources copied in):
     /// it must carry the icon in every size and the version. Builds it for win-x64, framework-dependent.
@@ -133,16 +160,7 @@ public class ReleaseTests
     public void The_windows_program_carries_the_icon_and_the_version()
     {
         using var dir = new TempDir();
-        var start = new ProcessStartInfo("dotnet", ["build", Path.Combine(RepoPaths.Root, "src", "Pipkin", "Pipkin.csproj"), "-c", "Release", "-r", "win-x64",
-            "-p:SelfContained=false", "-o", dir.File("out"), "-nologo", "-v:q"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(240_000), "the build took more than four minutes");
-        Skip.If(p.ExitCode != 0 && (output.Result + errors).Contains("NU1101"), "the win-x64 launcher package could not be restored");
-        Assert.True(p.ExitCode == 0, output.Result + errors);
-
-        var resources = PeResources.Read(File.ReadAllBytes(dir.File("out/Pipkin.exe")));
+        var resources = PeResources.Read(File.ReadAllBytes(Path.Combine(BuildFor(dir, "win-x64"), "Pipkin.exe")));
         Assert.Equal(Pipkin.ArtGen.IconBuilder.WindowsSizes, resources.GroupIconSizes());
         var version = resources.VersionStrings();
         Assert.Equal(GameVersion.Text, version["ProductVersion"]);

@@ -167,5 +167,35 @@ public class LocalRemoteConfigTests
         l.Stop();
         return port;
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("1 GB sparse")]
+    [InlineData("folder")]
+    [InlineData("symlink loop")]
+    public async Task A_source_that_is_no_regular_file_fails_the_fetch_at_once_in_one_line_naming_it(string kind)
+    {
+        using var dir = new TempDir();
+        string source = dir.File(LocalRemoteConfig.DefaultSourceName);
+        DamagedDataFolderTests.Damage(source, kind);
+        var c = await Make(dir);
+        var fetch = c.FetchAsync(TimeSpan.Zero);
+        Assert.Same(fetch, await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(2))));
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (c.Info.Status, c.Info.Reason));
+        Assert.StartsWith(source + ": ", c.Info.Detail);
+        Assert.True(c.Info.DetailIsFault);
+    }
+
+    [Fact]
+    public async Task No_source_file_is_a_failed_fetch_that_says_so_without_calling_it_a_fault()
+    {
+        using var dir = new TempDir();
+        var c = await Make(dir);
+        await c.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(LastFetchStatus.Failure, c.Info.Status);
+        Assert.Equal("no remote settings file " + dir.File(LocalRemoteConfig.DefaultSourceName) + "; the settings stand", c.Info.Detail);
+        Assert.False(c.Info.DetailIsFault);
+    }
 }
 

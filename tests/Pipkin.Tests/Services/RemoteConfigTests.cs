@@ -60,6 +60,16 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void Without_a_remote_settings_file_the_fetch_ends_in_one_honest_line()
+    {
+        using var dir = new TempDir();
+        using var run = new Run(dir);
+        run.Settle(frames: 5);
+        var fetchLines = run.Rt.Log.Lines.Where(l => l.Contains("Fetch", StringComparison.Ordinal) && !l.Contains("Fetching data", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["Fetch failed: no remote settings file " + dir.File(LocalRemoteConfig.DefaultSourceName) + "; the settings stand"], fetchLines);
+    }
+
+    [Fact]
     public void A_remote_day_list_reaches_the_reminders_at_the_next_start_and_the_first_fetch_writes_the_defaults()
     {
         using var dir = new TempDir();

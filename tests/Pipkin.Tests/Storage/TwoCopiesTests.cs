@@ -108,4 +108,36 @@ public class TwoCopiesTests
         Assert.Equal(10, after.GetInt("coins"));
         Assert.True(after.CanSave);
     }
+
+    [Theory]
+    [InlineData("symlink loop")]
+    [InlineData("link to /dev/urandom")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_damaged_lock_is_said_and_replaced_and_still_keeps_a_second_copy_from_writing(string kind)
+    {
+        using var dir = new TempFolder();
+        string lockPath = PreferenceStore.LockPathFor(dir.Prefs);
+        Host.DamagedDataFolderTests.Damage(lockPath, kind);
+        var log = new DebugLog();
+        using (var first = PreferenceStore.Open(dir.Prefs, log))
+        {
+            Assert.True(first.CanSave, string.Join(" | ", log.Lines));
+            Assert.Single(log.Lines, l => l.Contains("The lock file " + lockPath, StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Contains("Another copy", StringComparison.Ordinal));
+            Assert.True(File.Exists(lockPath) && RegularFile.OwnKind(lockPath) == null, "the lock is a plain file again");
+            first.SetInt("coins", 7);
+            first.Save();
+            // The replaced lock is a live one: a second copy reads and saves nothing.
+            var secondLog = new DebugLog();
+            using var second = PreferenceStore.Open(dir.Prefs, secondLog);
+            Assert.False(second.CanSave);
+            Assert.True(secondLog.Contains("Another copy of the game is using"));
+            Assert.Equal(7, second.GetInt("coins"));
+        }
+        using var after = PreferenceStore.Open(dir.Prefs, new DebugLog());
+        Assert.True(after.CanSave);
+        Assert.Equal(7, after.GetInt("coins"));
+    }
 }
