@@ -25,7 +25,7 @@ public class BackgroundManager : Behaviour
         Dress(layerBg2, set, 2);
     }
 
-    /// <summary>The picture set of a level: every 15 levels a world, levels above 60 back to the first.</summary>
+    /// <summary>The picture set of a level: the world its tiles come from.</summary>
     public List<Sprite> PictureSet(int level) => WorldOf(level) switch
     {
         2 => back2,
@@ -34,10 +34,11 @@ public class BackgroundManager : Behaviour
         _ => back1,
     };
 
+    /// <summary>The world whose tile set the level's map is built with (levels 81 and up replay maps 36 to 80); 1 for a level with none.</summary>
     public static int WorldOf(int level)
     {
-        int w = Mathf.CeilToInt(level / 15f);
-        return w is >= 2 and <= 4 ? w : 1;
+        int w = LevelLoader.WorldOf(LevelLoader.FileNumber(level));
+        return w == 0 ? 1 : w;
     }
 
     static void Dress(List<SpriteRenderer> layer, List<Sprite> set, int picture)

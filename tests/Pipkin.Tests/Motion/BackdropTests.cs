@@ -22,7 +22,11 @@ public class BackdropTests
     [InlineData(31, 3)]
     [InlineData(46, 4)]
     [InlineData(60, 4)]
-    [InlineData(61, 1)]
+    [InlineData(61, 2)]
+    [InlineData(75, 2)]
+    [InlineData(76, 1)]
+    [InlineData(81, 3)]
+    [InlineData(110, 2)]
     [InlineData(125, 1)]
     public void Each_layer_shows_the_picture_of_the_levels_world_laid_side_by_side(int level, int world)
     {
