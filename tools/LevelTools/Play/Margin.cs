@@ -72,15 +72,18 @@ public static class Margin
             foreach (int s in Spreads) for (int v = 0; v < variants; v++) jobs.Add((l, s, v));
         }
         var results = new RunResult[jobs.Count];
-        int nextJob = -1;
+        // Handed out in runs of a few dozen of one level: a thread makes a level's runtime once for many runs.
+        const int chunk = 67;
+        int nextChunk = -1;
         var workers = Enumerable.Range(0, Math.Max(1, threads)).Select(_ => new Thread(() =>
         {
             LevelRun.Runner? runner = null;
             int runnerLevel = -1;
             try
             {
-                int i;
-                while ((i = Interlocked.Increment(ref nextJob)) < jobs.Count)
+                int c;
+                while ((c = Interlocked.Increment(ref nextChunk)) * chunk < jobs.Count)
+                for (int i = c * chunk; i < Math.Min(jobs.Count, (c + 1) * chunk); i++)
                 {
                     var (level, spread, variant) = jobs[i];
                     if (runnerLevel != level) { runner?.Dispose(); runner = new LevelRun.Runner(level); runnerLevel = level; }
