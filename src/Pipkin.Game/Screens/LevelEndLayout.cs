@@ -50,7 +50,7 @@ public static class LevelEndLayout
         UiKit.Image(rt, pile, "Spark1", "items/spark_1", new Vec2(160, 10), new Vec2(40, 40));
         var amount = UiKit.Place(p.Content, "Amount", new Vec2(0, -48), new Vec2(500, 110)).Transform;
         UiKit.Image(rt, amount, "Icon", "ui/icon_coin", new Vec2(-130, 0), new Vec2(88, 88));
-        UiKit.Label(amount, "Value", "+" + Game.LevelClearReward.Bonus, new Vec2(50, 0), 96, "fontbig", 300);
+        UiKit.Label(amount, "Value", "+" + Popups.LevelClearReward.Bonus, new Vec2(50, 0), 96, "fontbig", 300);
         p.AddText("Offer", "Watch a video for a bonus of 100 coins", new Vec2(0, -135), 44);
         bonus.watch = p.AddButton("Watch", "WATCH", new Vec2(-230, -240), ButtonSize, ui.WatchVideoLevelClear, UiKit.Style.Green, "ui/icon_video");
         bonus.close = p.AddButton("NoThanks", "NO THANKS", new Vec2(230, -240), ButtonSize, ui.CloseLevelClearReward, UiKit.Style.Red);

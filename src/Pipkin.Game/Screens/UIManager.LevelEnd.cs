@@ -108,8 +108,8 @@ public sealed partial class UIManager
     public void Instance_onRewardComplete2(bool ok)
     {
         if (!ok || IsDestroyed) return;
-        AddCoin(Game.LevelClearReward.Bonus);
-        ShowRewardItem(CoinSprite, Game.LevelClearReward.Bonus);
+        AddCoin(Popups.LevelClearReward.Bonus);
+        ShowRewardItem(CoinSprite, Popups.LevelClearReward.Bonus);
         if (levelclearWatchBtn != null) levelclearWatchBtn.interactable = false;
         levelClearRewardPanel?.GetComponent<LevelClearReward>()?.Paid();
     }
