@@ -170,7 +170,7 @@ public static class TiledProject
     {
         var sb = new StringBuilder("{\n    \"maps\": [\n");
         int x = 0;
-        var mine = maps.Where(m => Pipkin.Game.LevelLoader.WorldOf(m.level) == world).OrderBy(m => m.level).ToList();
+        var mine = maps.Where(m => LevelLoader.WorldOf(m.level) == world).OrderBy(m => m.level).ToList();
         for (int i = 0; i < mine.Count; i++)
         {
             var (level, w) = mine[i];

@@ -61,7 +61,7 @@ public static class Margin
     public static List<MarginRow> Measure(string root, IReadOnlyList<int> levels, int threads, int variants, TextWriter? log)
     {
         var scripts = levels.Where(l => File.Exists(Replays.PathOf(root, l)))
-            .ToDictionary(l => l, l => Press.FromScript(Pipkin.Game.ReplayScript.Load(Replays.PathOf(root, l))));
+            .ToDictionary(l => l, l => Press.FromScript(ReplayScript.Load(Replays.PathOf(root, l))));
         // What the figures are of, taken before the runs: a file saved meanwhile leaves its row stale.
         var inputs = scripts.Keys.ToDictionary(l => l, l => Inputs(root, l));
         // The jobs: the script itself (for its hits) and every variant, level by level so a thread keeps its runtime.
@@ -113,7 +113,7 @@ public static class Margin
     {
         string script = Replays.PathOf(root, level);
         string map = Path.Combine(root, "content", "StreamingAssets", $"Level{level}.tmx");
-        var times = Pipkin.Game.LevelTimes.Parse(File.ReadAllText(Path.Combine(root, "content", Pipkin.Game.LevelTimes.File)), "times");
+        var times = LevelTimes.Parse(File.ReadAllText(Path.Combine(root, "content", LevelTimes.File)), "times");
         string text = (File.Exists(script) ? File.ReadAllText(script) : "") + "\n--\n" + (File.Exists(map) ? File.ReadAllText(map) : "") + "\n--\n"
             + times.For(level).ToString(CultureInfo.InvariantCulture);
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.Replace("\r\n", "\n"))))[..12].ToLowerInvariant();
@@ -174,7 +174,7 @@ public static class Margin
         {
             var r = rows[i];
             int x = 10 + i * col;
-            if (i > 0 && Pipkin.Game.LevelLoader.WorldOf(r.Level) != Pipkin.Game.LevelLoader.WorldOf(rows[i - 1].Level)) Fill(x - 1, top, 1, bar + 6 + hitsRow * 3, axis);
+            if (i > 0 && LevelLoader.WorldOf(r.Level) != LevelLoader.WorldOf(rows[i - 1].Level)) Fill(x - 1, top, 1, bar + 6 + hitsRow * 3, axis);
             int h3 = (int)Math.Round(bar * r.Share3), h6 = (int)Math.Round(bar * r.Share6);
             Fill(x + 1, top + bar - h3, col - 3, h3, green);
             Fill(x + 3, top + bar - h6, col - 7, h6, orange);
