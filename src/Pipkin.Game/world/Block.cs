@@ -41,6 +41,7 @@ public class Block : Behaviour, IAreaListener
     SpriteRenderer? spriteRenderer;
     BoxCollider2D? solid;
     Vec3 restPosition, areaOffset;
+    Vec2 solidOffset;
     Transform? area;
     bool bouncing, broken;
 
@@ -51,6 +52,7 @@ public class Block : Behaviour, IAreaListener
         _animator = GetComponent<Animator>();
         spriteRenderer = GetComponent<SpriteRenderer>();
         solid = GetComponent<BoxCollider2D>();
+        if (solid != null) solidOffset = solid.offset;
         ChooseItem();
         effectGenerate = At(effectGenerateArr, (int)currentBlockSpriteType);
         numberOfHitsLeft = NumberOfAllowedHits;
@@ -134,15 +136,26 @@ public class Block : Behaviour, IAreaListener
         broken = true;
         CheckEnemyUp();
         AudioManager.Instance.PlayCharacterDestroyBlock();
-        if (effectGenerate != null) GameObject.Instantiate(effectGenerate, Transform.Position + new Vec3(0, 1, 0), Transform.EulerAngles);
+        if (effectGenerate != null) Effects.Spawn(effectGenerate, Transform.Position + new Vec3(0, 1, 0), Transform.EulerAngles);
         if (spriteRenderer != null) spriteRenderer.Enabled = false;
         if (solid != null) solid.Enabled = false;
         GameObject.Destroy(GameObject, .15f);
     }
 
+    /// <summary>
+    /// The bump area and the solid box stay where the block rests while its picture bounces: a head under
+    /// the block is stopped at its resting bottom, so the block never comes back down into it.
+    /// </summary>
     void PinArea()
     {
         if (area != null) area.Position = restPosition + areaOffset;
+        if (solid != null)
+        {
+            var lift = Transform.Position - restPosition;
+            var scale = Transform.LossyScale;
+            solid.offset = solidOffset - new Vec2(scale.x != 0 ? lift.x / scale.x : 0, scale.y != 0 ? lift.y / scale.y : 0);
+            solid.SyncShape();
+        }
     }
 
     void Bounce()
@@ -189,7 +202,7 @@ public class Block : Behaviour, IAreaListener
                 AudioManager.Instance.PlayCharacterHitBlock();
                 GameManager.Wallet.Add(1);
                 if (item == null) return;
-                if (rockObj != null) GameObject.Instantiate(rockObj, item.Transform.Position, item.Transform.EulerAngles);
+                if (rockObj != null) Effects.Spawn(rockObj, item.Transform.Position, item.Transform.EulerAngles);
                 // Only a show: the coin counted at the bump.
                 StartCoroutine(CommonMoveObject.BounceObject(item, p, new Vec3(p.x, p.y + 4, 0), .25f));
                 GameObject.Destroy(item, .55f);
@@ -215,7 +228,7 @@ public class Block : Behaviour, IAreaListener
         AudioManager.Instance.PlayCharacterHitBlock();
         AudioManager.Instance.PlayMushRoomAppear();
         if (item == null) return;
-        if (rockObj != null) GameObject.Instantiate(rockObj, item.Transform.Position, item.Transform.EulerAngles);
+        if (rockObj != null) Effects.Spawn(rockObj, item.Transform.Position, item.Transform.EulerAngles);
         float height = solid != null ? solid.size.y * MathF.Abs(Transform.LossyScale.y) : 1;
         var rise = CommonMoveObject.MoveObject(item, p, new Vec3(p.x, p.y + height, 0), riseTime);
         // The item rises on its own: the block may break or go while it does.
