@@ -191,6 +191,28 @@ public class DesktopNotificationsTests
         Assert.Empty(Running("sleep " + wait));
     }
 
+    [Fact]
+    public async Task Stopping_ends_the_helper_showing_now_and_logs_the_rest()
+    {
+        using var dir = new TempDir();
+        string helper = dir.File("slow-notifier");
+        string wait = "58." + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(helper, "#!/bin/sh\nsleep " + wait + "\n");
+        if (!OperatingSystem.IsLinux()) return;
+        File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new DebugLog();
+        var n = new DesktopNotifications(dir.Path, log) { Notifier = helper, HasDesktop = () => true };
+        for (int i = 0; i < 3; i++) n.Schedule("R" + i, "b", T0);
+        n.DeliverDue(T0, wait: false);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Running("sleep " + wait).Length == 0 && DateTime.UtcNow < until) await Task.Delay(20);
+        // The game ends while the first one is being shown.
+        n.StopShowing();
+        Assert.Same(n.Showing, await Task.WhenAny(n.Showing, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.Empty(Running("sleep " + wait));
+        Assert.True(log.Contains("R2 |b"));
+    }
+
     static string[] Running(string fragment) =>
         Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _)).Select(d =>
         {
