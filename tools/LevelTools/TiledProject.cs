@@ -52,8 +52,8 @@ public static class TiledProject
         sb.Append("    \"compatibilityVersion\": 1100,\n    \"extensionsPath\": \"tiled/extensions\",\n");
         sb.Append("    \"folders\": [\n        \"StreamingAssets\",\n        \"tiled\"\n    ],\n");
         sb.Append("    \"propertyTypes\": [\n");
-        sb.Append($"        {{\n            \"id\": 1,\n            \"name\": \"TileGroup\",\n            \"storageType\": \"string\",\n            \"type\": \"enum\",\n");
-        sb.Append($"            \"values\": [{string.Join(", ", groups.Select(Q))}],\n            \"valuesAsFlags\": false\n        }}");
+        sb.Append(CultureInfo.InvariantCulture, $"        {{\n            \"id\": 1,\n            \"name\": \"TileGroup\",\n            \"storageType\": \"string\",\n            \"type\": \"enum\",\n");
+        sb.Append(CultureInfo.InvariantCulture, $"            \"values\": [{string.Join(", ", groups.Select(Q))}],\n            \"valuesAsFlags\": false\n        }}");
         int id = 2;
         foreach (var t in catalogue.Tiles)
         {
@@ -68,9 +68,9 @@ public static class TiledProject
             foreach (var (name, value, type) in Figures(template(t)))
                 members.Add(Member(name, type, value));
             sb.Append(",\n        {\n");
-            sb.Append($"            \"color\": \"{Colour(t.Group)}\",\n            \"drawFill\": true,\n            \"id\": {id++},\n");
-            sb.Append($"            \"members\": [\n{string.Join(",\n", members)}\n            ],\n");
-            sb.Append($"            \"name\": {Q(t.Key)},\n            \"type\": \"class\",\n            \"useAs\": [\n                \"property\",\n                \"object\",\n                \"tile\"\n            ]\n        }}");
+            sb.Append(CultureInfo.InvariantCulture, $"            \"color\": \"{Colour(t.Group)}\",\n            \"drawFill\": true,\n            \"id\": {id++},\n");
+            sb.Append(CultureInfo.InvariantCulture, $"            \"members\": [\n{string.Join(",\n", members)}\n            ],\n");
+            sb.Append(CultureInfo.InvariantCulture, $"            \"name\": {Q(t.Key)},\n            \"type\": \"class\",\n            \"useAs\": [\n                \"property\",\n                \"object\",\n                \"tile\"\n            ]\n        }}");
         }
         sb.Append("\n    ]\n}\n");
         return sb.ToString();
@@ -85,8 +85,8 @@ public static class TiledProject
         var sb = new StringBuilder("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<objecttypes>\n");
         foreach (var t in catalogue.Tiles)
         {
-            sb.Append($" <objecttype name=\"{Esc(t.Key)}\" color=\"{Colour(t.Group)}\">\n");
-            void P(string name, string type, string value) => sb.Append($"  <property name=\"{Esc(name)}\" type=\"{type}\" default=\"{Esc(value)}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $" <objecttype name=\"{Esc(t.Key)}\" color=\"{Colour(t.Group)}\">\n");
+            void P(string name, string type, string value) => sb.Append(CultureInfo.InvariantCulture, $"  <property name=\"{Esc(name)}\" type=\"{type}\" default=\"{Esc(value)}\"/>\n");
             P("group", "string", t.Group);
             P("id", "int", t.Id.ToString(CultureInfo.InvariantCulture));
             P("role", "string", t.Role);
@@ -174,7 +174,7 @@ public static class TiledProject
         for (int i = 0; i < mine.Count; i++)
         {
             var (level, w) = mine[i];
-            sb.Append($"        {{\n            \"fileName\": \"../StreamingAssets/Level{level}.tmx\",\n            \"height\": 240,\n            \"width\": {w * 16},\n            \"x\": {x},\n            \"y\": 0\n        }}{(i + 1 < mine.Count ? "," : "")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"        {{\n            \"fileName\": \"../StreamingAssets/Level{level}.tmx\",\n            \"height\": 240,\n            \"width\": {w * 16},\n            \"x\": {x},\n            \"y\": 0\n        }}{(i + 1 < mine.Count ? "," : "")}\n");
             x += (w + 31) * 16;
         }
         sb.Append("    ],\n    \"onlyShowAdjacentMaps\": false,\n    \"type\": \"world\"\n}\n");

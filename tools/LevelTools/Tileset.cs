@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security;
 using System.Text;
 
@@ -32,15 +33,15 @@ public static class Tileset
     {
         var sb = new StringBuilder();
         sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append($"<tileset version=\"1.10\" tiledversion=\"{TiledVersion}\" name=\"world{world}\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"{Catalogue.Count}\" columns=\"{Columns}\">\n");
-        sb.Append($" <image source=\"{ImageName(world)}\" width=\"{Columns * Icons.Size}\" height=\"{Rows * Icons.Size}\"/>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<tileset version=\"1.10\" tiledversion=\"{TiledVersion}\" name=\"world{world}\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"{Catalogue.Count}\" columns=\"{Columns}\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $" <image source=\"{ImageName(world)}\" width=\"{Columns * Icons.Size}\" height=\"{Rows * Icons.Size}\"/>\n");
         foreach (var t in catalogue.Tiles)
         {
             // The tile's class is its catalogue key: the project's custom type of that name shows its figures.
-            sb.Append($" <tile id=\"{t.Id - 1}\" type=\"{SecurityElement.Escape(t.Key)}\">\n  <properties>\n");
-            sb.Append($"   <property name=\"key\" value=\"{SecurityElement.Escape(t.Key)}\"/>\n");
-            sb.Append($"   <property name=\"role\" value=\"{SecurityElement.Escape(t.Role)}\"/>\n");
-            sb.Append($"   <property name=\"template\" value=\"{SecurityElement.Escape(TemplateBuilder.NameOf(t))}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $" <tile id=\"{t.Id - 1}\" type=\"{SecurityElement.Escape(t.Key)}\">\n  <properties>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"key\" value=\"{SecurityElement.Escape(t.Key)}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"role\" value=\"{SecurityElement.Escape(t.Role)}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"template\" value=\"{SecurityElement.Escape(TemplateBuilder.NameOf(t))}\"/>\n");
             sb.Append("  </properties>\n </tile>\n");
         }
         sb.Append("</tileset>\n");

@@ -126,7 +126,7 @@ public static class Margin
         var sb = new StringBuilder();
         sb.Append("# Level margins (generated)\n\n");
         sb.Append("Made by `dotnet run -c Release --project tools/LevelTools -- margin`: each level's script in this folder played\n");
-        sb.Append($"headless as it is (its hits: the times the hero is hurt on the way), then {Variants} times with every press (a press and\n");
+        sb.Append(CultureInfo.InvariantCulture, $"headless as it is (its hits: the times the hero is hurt on the way), then {Variants} times with every press (a press and\n");
         sb.Append("its release) moved by a seeded random −3..+3 frames and −6..+6 frames; the share of those variants that still\n");
         sb.Append("reach the goal is the margin a player has. `margin.png` plots them: a column per level, the ±3 share in green,\n");
         sb.Append("the ±6 share in orange over it, grid lines at 25%, 50% and 75%, a red dot under the level per hit, a grey line\n");
@@ -134,9 +134,9 @@ public static class Margin
         sb.Append("changed since, to measure again with `-- margin N...`.\n\n");
         sb.Append(how).Append("\n\n");
         sb.Append("| level | hits | clear ±3 | clear ±6 |\n|---|---|---|---|\n");
-        foreach (var r in rows) sb.Append($"| {r.Level} | {r.Hits} | {P(r.Share3)} | {P(r.Share6)} |\n");
+        foreach (var r in rows) sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Hits} | {P(r.Share3)} | {P(r.Share6)} |\n");
         sb.Append('\n');
-        foreach (var r in rows) sb.Append($"<!-- MARGIN {r.Level} {r.Hits} {r.Variants} {r.Clear3} {r.Clear6} {r.Inputs} -->\n");
+        foreach (var r in rows) sb.Append(CultureInfo.InvariantCulture, $"<!-- MARGIN {r.Level} {r.Hits} {r.Variants} {r.Clear3} {r.Clear6} {r.Inputs} -->\n");
         return sb.ToString();
     }
 
