@@ -10,12 +10,30 @@ namespace Pipkin.Release;
 /// </summary>
 public static class MachSignature
 {
-    const uint Magic64 = 0xFEEDFACF, CodeSignatureCommand = 0x1D;
+    const uint Magic64 = 0xFEEDFACF, FatMagic = 0xCAFEBABE, CodeSignatureCommand = 0x1D;
+    const int Arm64 = 0x0100000C;
     const uint SuperBlob = 0xFADE0CC0, CodeDirectory = 0xFADE0C02;
 
-    /// <summary>Null when every page matches its hash; otherwise what is wrong.</summary>
+    /// <summary>
+    /// Null when every page matches its hash; otherwise what is wrong. Of a universal file, the
+    /// Arm64 parts are checked (an Intel Mac runs unsigned code).
+    /// </summary>
     public static string? Problem(byte[] file)
     {
+        if (file.Length >= 8 && BinaryPrimitives.ReadUInt32BigEndian(file) == FatMagic)
+        {
+            int parts = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(4));
+            for (int i = 0; i < parts; i++)
+            {
+                int entry = 8 + 20 * i;
+                if (BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(entry)) != Arm64) continue;
+                int offset = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(entry + 8));
+                int size = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(entry + 12));
+                if (offset < 0 || size < 0 || offset + size > file.Length) return "a part of the universal file lies outside it";
+                if (Problem(file.AsSpan(offset, size).ToArray()) is string problem) return "Arm64 part: " + problem;
+            }
+            return null;
+        }
         if (file.Length < 32 || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic64) return "not a 64-bit Mach-O program";
         int commands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16));
         int at = 32, signature = -1, signatureSize = 0;

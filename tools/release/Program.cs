@@ -85,8 +85,11 @@ static class Program
         // Compiled ahead of time: the game's own assemblies carry native code for the platform.
         foreach (var assembly in new[] { "Pipkin.dll", "Pipkin.Engine.dll", "Pipkin.Game.dll" })
             if (!IsReadyToRun(Path.Combine(published, assembly))) throw Fail($"{target.Rid}: {assembly} is not compiled ReadyToRun");
-        if (target.Layout == Layout.MacBundle && MachSignature.Problem(File.ReadAllBytes(exe)) is string unsigned)
-            throw Fail($"{target.Rid}: {target.Executable}: {unsigned}");
+        // Apple silicon loads no native code whose signature does not match it: the program and every library.
+        if (target.Layout == Layout.MacBundle)
+            foreach (var native in NativeCode(target, published))
+                if (MachSignature.Problem(File.ReadAllBytes(native)) is string unsigned)
+                    throw Fail($"{target.Rid}: {Path.GetFileName(native)}: {unsigned}");
         if (target.Layout == Layout.Windows)
         {
             var resources = PeResources.Read(File.ReadAllBytes(exe));
@@ -94,6 +97,15 @@ static class Program
             if (!resources.VersionStrings().TryGetValue("ProductVersion", out var v) || v != version)
                 throw Fail($"{target.Rid}: {target.Executable} carries no version {version} (found \"{v}\")");
         }
+    }
+
+    /// <summary>The Mach-O files to check: the program, and on Apple silicon the libraries and helpers too.</summary>
+    static IEnumerable<string> NativeCode(Target target, string published)
+    {
+        yield return Path.Combine(published, target.Executable);
+        if (!target.Rid.EndsWith("arm64", StringComparison.Ordinal)) yield break;
+        foreach (var library in Directory.GetFiles(published, "*.dylib").Order(StringComparer.Ordinal)) yield return library;
+        if (File.Exists(Path.Combine(published, "createdump"))) yield return Path.Combine(published, "createdump");
     }
 
     internal static bool IsReadyToRun(string assembly)

@@ -32,10 +32,18 @@ public static class MotionScene
         }
     }
 
-    /// <summary>Holds the right button and jumps at walls and before gaps.</summary>
+    /// <summary>Cells a second the hero must keep up on average: it runs at about 5 and loses some at steps.</summary>
+    public const double MinHeadway = 2.5;
+
+    /// <summary>
+    /// Holds the right button and jumps at walls and at the edge of a gap in the floor (taking off at the edge);
+    /// back to the start at the floor's end.
+    /// </summary>
     public sealed class HeroRunner : Behaviour
     {
         Player hero = null!;
+        public float EndX = float.PositiveInfinity;
+
         protected override void Start()
         {
             hero = GetComponent<Player>()!;
@@ -45,9 +53,16 @@ public static class MotionScene
         protected override void Update()
         {
             var c = hero.controller;
+            if (hero.Transform.Position.x > EndX && !hero.IsDead)
+            {
+                hero.RespawnAt(GameSceneBuilder.TestFloorStart);
+                GameManager._camera?.JumpCamera(new Vec3(15.5f, GameSceneBuilder.CameraY, -10));
+                return;
+            }
             if (!c.State.IsGrounded) return;
             var feet = c.BottomPosition;
-            bool gapAhead = !CommonDebug.RayCast(new Vec2(feet.x + 1.2f, feet.y + .1f), Vec2.Down, .5f, c.PlatformMask, Color.Red, false);
+            // A gap is no ground down to the floor's level ahead (the edge of a step or a block row is no gap: it steps down).
+            bool gapAhead = !CommonDebug.RayCast(new Vec2(feet.x + .45f, feet.y + .1f), Vec2.Down, MathF.Max(.5f, feet.y + .6f), c.PlatformMask, Color.Red, false);
             if (gapAhead || c.State.IsCollidingRight) hero.StartJump();
         }
     }
@@ -69,7 +84,7 @@ public static class MotionScene
         GameOptions.Of(rt).TestFloorColumns = columns;
         rt.Scenes.Register("Game", GameSceneBuilder.Build);
         rt.Scenes.LoadNow("Game");
-        HeroControls.ActiveHero(rt)!.GameObject.AddComponent<HeroRunner>();
+        HeroControls.ActiveHero(rt)!.GameObject.AddComponent(new HeroRunner { EndX = columns - 8 });
         for (int i = 0; i < walkers; i++)
         {
             var go = new GameObject("Walker" + i) { Layer = Layers.Enemies };

@@ -12,6 +12,8 @@ namespace Pipkin.Bench.World;
 public static class LivingWorldScene
 {
     public const int Columns = 600, Segment = 30, LaneY = 11;
+    /// <summary>Cells a second the hero must keep up on average on its lane.</summary>
+    public const double MinHeadway = 3;
 
     /// <summary>One segment's contents: (column, height, tile id).</summary>
     static readonly (int x, int y, int id)[] SegmentTiles = BuildSegment();

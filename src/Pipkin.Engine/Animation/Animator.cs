@@ -75,7 +75,12 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < current.Length; i++) { current[i] = -1; clock[i] = 0; ended[i] = false; }
     }
 
-    protected override void Awake() => FindTarget();
+    // Sized when made (while the level is built), not on the first frame it is seen in play.
+    protected override void Awake()
+    {
+        FindTarget();
+        Prepare();
+    }
 
     void FindTarget()
     {

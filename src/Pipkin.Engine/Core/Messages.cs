@@ -64,8 +64,18 @@ public sealed class InvokeScheduler
         pending.Add(new Pending { Target = target, Method = method, Due = rt.Time.TimeExact + delay });
     }
 
-    internal void Cancel(Behaviour target, string? method) =>
-        pending.RemoveAll(p => p.Target == target && (method == null || p.Method == method));
+    /// <summary>Drops the target's pending calls (of one name, or all), keeping the others' order; allocates nothing.</summary>
+    internal void Cancel(Behaviour target, string? method)
+    {
+        int w = 0;
+        for (int r = 0; r < pending.Count; r++)
+        {
+            var p = pending[r];
+            if (p.Target == target && (method == null || p.Method == method)) continue;
+            pending[w++] = p;
+        }
+        if (w < pending.Count) pending.RemoveRange(w, pending.Count - w);
+    }
 
     internal bool IsPending(Behaviour target, string method)
     {

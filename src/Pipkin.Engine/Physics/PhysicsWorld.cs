@@ -53,13 +53,15 @@ public sealed partial class PhysicsWorld
         if (c.proxy >= 0) return;
         int id = freeCount > 0 ? freeIds[--freeCount] : proxyCount++;
         if (id >= proxies.Length) GrowProxies();
-        if (c.serial == 0) c.serial = ++nextSerial;
+        // A collider seen before (switched off and on again) may have moved anywhere: it grows no region.
+        bool first = c.serial == 0;
+        if (first) c.serial = ++nextSerial;
         c.proxy = id;
         ref var p = ref proxies[id];
         p = default;
         p.Owner = c;
         Refresh(c, ref p);
-        grid.Insert(id, ref p);
+        grid.Insert(id, ref p, grow: first);
         ColliderCount++;
         MarkDirty(id);
     }

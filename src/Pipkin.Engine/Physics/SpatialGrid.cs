@@ -3,8 +3,10 @@ namespace Pipkin.Engine;
 /// <summary>
 /// Uniform grid broadphase. Each proxy is listed in the cells its world box covers (half-open: a box
 /// whose right edge lies on a cell boundary is not listed in the cell to its right). The dense region
-/// grows to take in what is added; very large proxies and those beyond the largest region go to a
-/// short list that every query visits.
+/// grows to take in what is added; very large proxies, those beyond the largest region and those that
+/// move out of the region or come back out of it (an enemy falling out of the level, a fading ghost
+/// switching its collider on and off as it falls) go to a short list that every query visits: the
+/// region grows for new colliders, never for ones moving about.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -68,12 +70,13 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    public void Insert(int id, ref Proxy p)
+    /// <summary>Lists a proxy; <paramref name="grow"/> lets the region grow to take it in (a collider added for the first time).</summary>
+    public void Insert(int id, ref Proxy p, bool grow = true)
     {
         if (!float.IsFinite(p.MinX) || !float.IsFinite(p.MinY) || !float.IsFinite(p.MaxX) || !float.IsFinite(p.MaxY)) { AddLarge(id, ref p); return; }
         Range(p.MinX, p.MaxX, out int x0, out int x1);
         Range(p.MinY, p.MaxY, out int y0, out int y1);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCells || !Fits(x0, y0, x1, y1)) { AddLarge(id, ref p); return; }
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCells || !(grow ? Fits(x0, y0, x1, y1) : InRegion(x0, y0, x1, y1))) { AddLarge(id, ref p); return; }
         p.InLarge = false;
         p.Cx0 = x0; p.Cy0 = y0; p.Cx1 = x1; p.Cy1 = y1;
         for (int y = y0; y <= y1; y++)
@@ -87,14 +90,14 @@ internal sealed class SpatialGrid
             for (int x = p.Cx0; x <= p.Cx1; x++) RemoveFrom(ref cells[(y - OriginY) * Width + (x - OriginX)], id);
     }
 
-    /// <summary>Moves a proxy to the cells of its new box, touching only the cells that changed.</summary>
+    /// <summary>Moves a proxy to the cells of its new box, touching only the cells that changed (out of the region: to the large list).</summary>
     public void Update(int id, ref Proxy p)
     {
-        if (p.InLarge || !float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY)) { Remove(id, ref p); Insert(id, ref p); return; }
+        if (p.InLarge || !float.IsFinite(p.MinX + p.MinY + p.MaxX + p.MaxY)) { Remove(id, ref p); Insert(id, ref p, grow: false); return; }
         Range(p.MinX, p.MaxX, out int x0, out int x1);
         Range(p.MinY, p.MaxY, out int y0, out int y1);
         if (x0 == p.Cx0 && x1 == p.Cx1 && y0 == p.Cy0 && y1 == p.Cy1) return;
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCells || !InRegion(x0, y0, x1, y1)) { Remove(id, ref p); Insert(id, ref p); return; }
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCells || !InRegion(x0, y0, x1, y1)) { Remove(id, ref p); Insert(id, ref p, grow: false); return; }
         for (int y = p.Cy0; y <= p.Cy1; y++)
             for (int x = p.Cx0; x <= p.Cx1; x++)
                 if (x < x0 || x > x1 || y < y0 || y > y1) RemoveFrom(ref cells[(y - OriginY) * Width + (x - OriginX)], id);

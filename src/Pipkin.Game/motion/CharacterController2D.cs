@@ -158,7 +158,7 @@ public class CharacterController2D : Behaviour
         State.Reset();
         if (lastStandingOn != null)
         {
-            lastStandingOn.SendMessage("ControllerExit2D", this);
+            Tell(lastStandingOn, Contact.Exit);
             lastStandingOn = null;
         }
     }
@@ -218,16 +218,34 @@ public class CharacterController2D : Behaviour
             activeLocalPlatformPoint = platformFrame.Of(standingOn.Transform).InverseTransformPoint(activeGlobalPlatformPoint);
             if (lastStandingOn != standingOn)
             {
-                lastStandingOn?.SendMessage("ControllerExit2D", this);
-                standingOn.SendMessage("ControllerEnter2D", this);
+                if (lastStandingOn != null) Tell(lastStandingOn, Contact.Exit);
+                Tell(standingOn, Contact.Enter);
                 lastStandingOn = standingOn;
             }
-            else standingOn.SendMessage("ControllerStay2D", this);
+            else Tell(standingOn, Contact.Stay);
         }
         else if (lastStandingOn != null)
         {
-            lastStandingOn.SendMessage("ControllerExit2D", this);
+            Tell(lastStandingOn, Contact.Exit);
             lastStandingOn = null;
+        }
+    }
+
+    enum Contact { Enter, Stay, Exit }
+
+    /// <summary>Tells the behaviours of the object stood on that take notice (<see cref="IControllerContact"/>).</summary>
+    void Tell(GameObject target, Contact what)
+    {
+        var behaviours = target.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not IControllerContact c || behaviours[i].IsDestroyed) continue;
+            switch (what)
+            {
+                case Contact.Enter: c.ControllerEnter2D(this); break;
+                case Contact.Stay: c.ControllerStay2D(this); break;
+                default: c.ControllerExit2D(this); break;
+            }
         }
     }
 

@@ -137,7 +137,7 @@ public class Player : Behaviour, ITakeDamage
             if (!state.JustGotGrounded)
             {
                 state.JustGotGrounded = true;
-                if (TouchTheGroundEffect != null) GameObject.Instantiate(TouchTheGroundEffect, controller.BottomPosition);
+                if (TouchTheGroundEffect != null) Effects.Spawn(TouchTheGroundEffect, controller.BottomPosition);
             }
         }
         else state.JustGotGrounded = false;
@@ -306,7 +306,7 @@ public class Player : Behaviour, ITakeDamage
     public void TakeDamage(int damage, GameObject? originator)
     {
         audioSource?.PlayOneShot(PlayerHitSound);
-        if (DamageEffect != null) GameObject.Instantiate(DamageEffect, Transform.Position);
+        if (DamageEffect != null) Effects.Spawn(DamageEffect, Transform.Position);
 
         Physics2D.IgnoreLayerCollision(Layers.Player, Layers.EnemyDamage, true);
         Physics2D.IgnoreLayerCollision(Layers.Player, Layers.Hazards, true);

@@ -134,7 +134,7 @@ public class Block : Behaviour, IAreaListener
         broken = true;
         CheckEnemyUp();
         AudioManager.Instance.PlayCharacterDestroyBlock();
-        if (effectGenerate != null) GameObject.Instantiate(effectGenerate, Transform.Position + new Vec3(0, 1, 0), Transform.EulerAngles);
+        if (effectGenerate != null) Effects.Spawn(effectGenerate, Transform.Position + new Vec3(0, 1, 0), Transform.EulerAngles);
         if (spriteRenderer != null) spriteRenderer.Enabled = false;
         if (solid != null) solid.Enabled = false;
         GameObject.Destroy(GameObject, .15f);
@@ -189,7 +189,7 @@ public class Block : Behaviour, IAreaListener
                 AudioManager.Instance.PlayCharacterHitBlock();
                 GameManager.Wallet.Add(1);
                 if (item == null) return;
-                if (rockObj != null) GameObject.Instantiate(rockObj, item.Transform.Position, item.Transform.EulerAngles);
+                if (rockObj != null) Effects.Spawn(rockObj, item.Transform.Position, item.Transform.EulerAngles);
                 // Only a show: the coin counted at the bump.
                 StartCoroutine(CommonMoveObject.BounceObject(item, p, new Vec3(p.x, p.y + 4, 0), .25f));
                 GameObject.Destroy(item, .55f);
@@ -215,7 +215,7 @@ public class Block : Behaviour, IAreaListener
         AudioManager.Instance.PlayCharacterHitBlock();
         AudioManager.Instance.PlayMushRoomAppear();
         if (item == null) return;
-        if (rockObj != null) GameObject.Instantiate(rockObj, item.Transform.Position, item.Transform.EulerAngles);
+        if (rockObj != null) Effects.Spawn(rockObj, item.Transform.Position, item.Transform.EulerAngles);
         float height = solid != null ? solid.size.y * MathF.Abs(Transform.LossyScale.y) : 1;
         var rise = CommonMoveObject.MoveObject(item, p, new Vec3(p.x, p.y + height, 0), riseTime);
         // The item rises on its own: the block may break or go while it does.

@@ -38,7 +38,7 @@ public class Coin : Behaviour
         GameManager.Wallet.Add(1);
         AudioManager.Instance.PlayCharacterHitCoin();
         GameObject.SetActive(false);
-        if (Effect != null) GameObject.Instantiate(Effect, Transform.Position, Transform.EulerAngles);
+        if (Effect != null) Effects.Spawn(Effect, Transform.Position, Transform.EulerAngles);
     }
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Pipkin.Game;
 /// has stood on it for <see cref="delayBeforeFall"/> seconds. Below a height of −25 the object goes inactive.
 /// A falling platform carries the "RespawnObj" tag: a revive puts it back and clears <see cref="_isFalled"/>.
 /// </summary>
-public class FallDown : Behaviour
+public class FallDown : Behaviour, IControllerContact
 {
     public const float FloorY = -25f;
 

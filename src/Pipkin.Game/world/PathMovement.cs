@@ -7,7 +7,7 @@ namespace Pipkin.Game;
 /// looping or going back and forth, pausing at points with a delay, and if asked only while a character
 /// stands on it. Characters ride it through their controllers.
 /// </summary>
-public class PathMovement : Behaviour
+public class PathMovement : Behaviour, IControllerContact
 {
     public enum PossibleMovementType { ConstantSpeed = 0, EaseOut = 1 }
     public enum MovementDirection { Ascending = 0, Descending = 1 }

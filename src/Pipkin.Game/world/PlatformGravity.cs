@@ -4,7 +4,7 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 /// <summary>A platform that cracks under the hero ("Crack"), breaks up a second later ("FullCrack") and is gone 0.4 s after that.</summary>
-public class PlatformGravity : Behaviour
+public class PlatformGravity : Behaviour, IControllerContact
 {
     public const float CrackTime = 1f, FullCrackTime = .4f;
 

@@ -7,7 +7,7 @@ namespace Pipkin.Game;
 /// A block that crumbles once the hero has stood on it: two cracked looks, then gone, <see cref="_timeToBreak"/>
 /// seconds apart. It carries the "RespawnObj" tag: a revive puts it back whole (frame 0).
 /// </summary>
-public class StandBlock : Behaviour
+public class StandBlock : Behaviour, IControllerContact
 {
     /// <summary>Intact, cracked, more cracked.</summary>
     public List<Sprite> frame = new();

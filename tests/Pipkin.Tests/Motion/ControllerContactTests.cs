@@ -136,7 +136,7 @@ public class ControllerContactTests
         Assert.Equal(0, body.Velocity.y, 3);
     }
 
-    sealed class Heard : Behaviour
+    sealed class Heard : Behaviour, IControllerContact
     {
         public List<string>? Log;
         public void ControllerEnter2D(CharacterController2D c) => Log!.Add(Name + " enter");

@@ -1,3 +1,4 @@
+using Pipkin.Bench.Engine;
 using Pipkin.Bench.Motion;
 using Pipkin.Engine;
 using Pipkin.Game;
@@ -32,5 +33,34 @@ public class MotionFrameTests
         var walkers = rt.Scene.FindObjectsOfType<MotionScene.PatrolWalker>();
         Assert.Equal(10, walkers.Count);
         Assert.All(walkers, w => Assert.InRange(w.Transform.Position.y, -.01f, 2.01f));
+    }
+
+    [Fact]
+    public void The_benchmark_s_hero_clears_every_gap_of_the_floor_and_laps_it_long_after_the_level_s_clock_would_have_run_out()
+    {
+        using var rt = MotionScene.Build();
+        var check = PlayCheck.On(rt);
+        // Longer than the level's 200 s: the clock is held full, so no game over stops the hero.
+        rt.Run(200 * 60 + 3000);
+        Assert.Equal(0, check.Deaths);
+        Assert.False(GameManager.isGameOver);
+        // More than one lap of the 600 columns.
+        Assert.True(check.Headway > 700, $"the hero ran {check.Headway:F0} cells");
+        check.Require(MotionScene.MinHeadway, "motion");
+    }
+
+    [Fact]
+    public void A_benchmark_of_a_hero_standing_still_fails()
+    {
+        using var rt = MotionScene.Build(columns: 200, walkers: 2);
+        var hero = HeroControls.ActiveHero(rt)!;
+        hero.GameObject.GetComponent<MotionScene.HeroRunner>()!.Enabled = false;
+        hero.Stop();
+        var check = PlayCheck.On(rt);
+        rt.Run(60);
+        check.Restart();
+        rt.Run(600);
+        var e = Assert.Throws<InvalidOperationException>(() => check.Require(MotionScene.MinHeadway, "motion"));
+        Assert.Contains("standing still", e.Message);
     }
 }

@@ -131,7 +131,7 @@ sealed class Walker : Behaviour
 }
 
 /// <summary>Records the controller notifications an object receives.</summary>
-sealed class NotificationRecorder : Behaviour
+sealed class NotificationRecorder : Behaviour, IControllerContact
 {
     public readonly List<string> Seen = new();
     public void ControllerEnter2D(CharacterController2D c) => Seen.Add("enter");

@@ -146,10 +146,29 @@ public class ReleaseTests
         using var dir = new TempDir();
         var program = File.ReadAllBytes(Path.Combine(BuildFor(dir, "osx-arm64"), "Pipkin"));
         Assert.Null(MachSignature.Problem(program));
+        // In a universal file (as the game's SDL2 and OpenAL come) the Arm64 part is the one checked.
+        var universal = Universal(program);
+        Assert.Null(MachSignature.Problem(universal));
+        universal[8192 + program.Length / 3] ^= 0x01;
+        Assert.StartsWith("Arm64 part: ", MachSignature.Problem(universal));
         // One byte changed after signing is caught.
         program[program.Length / 3] ^= 0x40;
         Assert.Contains("does not match its hash", MachSignature.Problem(program));
         Assert.Equal("not a 64-bit Mach-O program", MachSignature.Problem(new byte[64]));
+    }
+
+    /// <summary>A universal file of an unsigned Intel part (ignored) and the given Arm64 program, 4 KiB aligned.</summary>
+    static byte[] Universal(byte[] arm64)
+    {
+        var intel = new byte[4096];
+        var file = new byte[4096 + intel.Length + arm64.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(file, 0xCAFEBABE);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(4), 2);
+        int[][] parts = [[0x01000007, 3, 4096, intel.Length, 12], [0x0100000C, 0, 8192, arm64.Length, 12]];
+        for (int i = 0; i < 2; i++)
+            for (int f = 0; f < 5; f++) System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(8 + 20 * i + 4 * f), parts[i][f]);
+        arm64.CopyTo(file, 8192);
+        return file;
     }
 
     /// <summary>

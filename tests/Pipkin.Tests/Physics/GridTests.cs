@@ -42,4 +42,33 @@ public class GridTests
         Assert.False(Found(rt, px, py, "box"));
         Assert.True(Found(rt, x0, y0, "box"));
     }
+
+    [Fact]
+    public void A_collider_falling_out_of_the_level_and_switched_off_and_on_is_found_all_the_way_down_and_grows_nothing()
+    {
+        using var rt = new Runtime();
+        for (int x = 0; x < 200; x += 2) Make.Box("ground " + x, x, 0, 2, 1);
+        var ghost = Make.Box("ghost", 50, 3);
+        // From just under the ground on down.
+        float y = -1;
+        bool seen = true;
+        long bytes = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                y -= 1.5f;
+                ghost.Transform.Position = new Vec3(50, y, 0);
+                // A fading ghost's collider goes off and on as it falls.
+                if (i % 10 == 0) { ghost.Enabled = false; ghost.Enabled = true; }
+                seen &= rt.Physics.Raycast(new Vec2(50, y + 2), Vec2.Down, 3, Ground).collider == ghost;
+            }
+        });
+        Assert.True(seen, "the falling collider was missed on its way down");
+        Assert.True(Found(rt, 50, y, "ghost"));
+        Assert.Equal(0, bytes);
+        // Back in the level it is in the cells again, and the ground is still where it was.
+        ghost.Transform.Position = new Vec3(50, 3, 0);
+        Assert.True(Found(rt, 50, 3, "ghost"));
+        Assert.True(Found(rt, 120, 0, "ground 120"));
+    }
 }

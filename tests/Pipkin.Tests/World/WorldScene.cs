@@ -16,13 +16,13 @@ sealed class WorldScene : IDisposable
 
     public void Dispose() => W.Dispose();
 
-    /// <summary>The shipped templates, read once for all the world tests.</summary>
-    static readonly Lazy<ResourceLoader> content = new(() => new ResourceLoader(RepoPaths.Content, new Pipkin.Engine.DebugLog(null, false)));
+    /// <summary>The shipped templates, read once for all the world tests of a thread (a loader is no thing to share between tests running side by side).</summary>
+    static readonly ThreadLocal<ResourceLoader> content = new(() => new ResourceLoader(RepoPaths.Content, new Pipkin.Engine.DebugLog(null, false)));
 
     /// <summary>A live copy of a shipped template (a tile is "World1/Map1_26"), at a position.</summary>
     public GameObject Make(string template, float x, float y)
     {
-        var t = content.Value.Load(template) ?? throw new InvalidOperationException("no template " + template);
+        var t = content.Value!.Load(template) ?? throw new InvalidOperationException("no template " + template);
         return Rt.Instantiate(t, new Vec3(x, y, 0), null, null);
     }
 

@@ -152,6 +152,25 @@ public sealed class LevelRun : IFrameHook
 
         public RunResult Play(IReadOnlyList<Press> presses, int maxFrames, float fightX = 0, Func<BossFight>? fight = null)
         {
+            Begin(presses, fightX, fight);
+            while (Step(maxFrames)) { }
+            return hook.Result();
+        }
+
+        /// <summary>Plays one frame of the run begun with <see cref="Begin"/>; false once it has ended or reached the frame limit.</summary>
+        public bool Step(int maxFrames)
+        {
+            if (hook.End != null || hook.frame >= maxFrames) return false;
+            session.Runtime.Tick();
+            return true;
+        }
+
+        /// <summary>How the run begun is going (or ended).</summary>
+        public RunResult Result => hook.Result();
+
+        /// <summary>Starts a run from a clean start, as <see cref="Play"/> does, for a caller that plays its frames one by one (a benchmark).</summary>
+        public void Begin(IReadOnlyList<Press> presses, float fightX = 0, Func<BossFight>? fight = null)
+        {
             var rt = session.Runtime;
             rt.MakeCurrent();
             foreach (var root in rt.Scene.Roots.ToList()) rt.DestroyImmediate(root);
@@ -171,8 +190,6 @@ public sealed class LevelRun : IFrameHook
                 PrefKeys.CurrentLevel.Set(level);
                 GameScenes.OpenMap(rt, map);
             }
-            while (hook.End == null && hook.frame < maxFrames) rt.Tick();
-            return hook.Result();
         }
 
         public void Dispose()

@@ -41,7 +41,7 @@ public class SimpleBullet : Bullet
     {
         if (gone) return;
         gone = true;
-        if (DestroyedEffect != null) Rt.Instantiate(DestroyedEffect, Transform.Position, Transform.EulerAngles, null);
+        if (DestroyedEffect != null) Effects.Spawn(DestroyedEffect, Transform.Position, Transform.EulerAngles);
         Rt.Destroy(GameObject, 0);
     }
 }
