@@ -24,8 +24,11 @@ public static class HomeSceneBuilder
     public static HomeManager Build(Runtime rt)
     {
         SceneParts.AddAudio(rt);
-        // The sky's top colour above the pictures: a tall window shows more sky.
-        SceneParts.AddCamera(rt, 4.5f).backgroundColor = SkyTop;
+        // The sky's top colour above the pictures: a tall window shows more sky, the landscape stays on
+        // the bottom edge.
+        var camera = SceneParts.AddCamera(rt, 4.5f);
+        camera.backgroundColor = SkyTop;
+        camera.Transform.Position = new Vec3(0, camera.Size - 4.5f, -10);
         // A copy either side: a wide window shows more of the landscape.
         for (int i = 0; i < 3; i++)
             for (int copy = -1; copy <= 1; copy++)
@@ -40,16 +43,21 @@ public static class HomeSceneBuilder
         home.CoinSprite = rt.Resources.GetSprite("ui/icon_coin");
 
         UiKit.Image(rt, root, "Title", "ui/logo", new Vec2(0, 250), new Vec2(160 * 5, 48 * 5));
+        // The counters in the top-left corner, the video offer and the round buttons in the top-right one.
+        var topLeft = new Vec2(0, 1);
         home.coinText.Add(Counter(rt, root, "Coins", "ui/icon_coin", new Vec2(-780, 470)));
         home.powerText = Counter(rt, root, "Powerups", "items/mushroom", new Vec2(-480, 470));
         home.bulletText = Counter(rt, root, "Bullets", "items/flower_0", new Vec2(-180, 470));
+        foreach (var counter in new[] { home.coinText[0], home.powerText, home.bulletText }) UiKit.ToCorner(counter.Transform.Parent!.GameObject.GetComponent<Image>()!, topLeft);
         home.animIcon = HeroIcon(rt, root, new Vec2(-560, -200));
 
         var play = UiKit.Button(rt, root, "Play", "PLAY", new Vec2(0, -150), new Vec2(560, 170), home.ShowLevelPanel, UiKit.Style.Green, "ui/icon_next");
-        UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video");
+        var topRight = new Vec2(1, 1);
+        UiKit.ToCorner(UiKit.Button(rt, root, "CoinVideo", "+" + HomeManager.VideoCoins, new Vec2(640, 470), new Vec2(250, 110), home.ShowRewardVideo, UiKit.Style.Blue, "ui/icon_video"), topRight);
         var settings = UiKit.IconButton(rt, root, "Settings", "ui/icon_settings", new Vec2(860, 470), 110, home.OpenSetting, UiKit.Style.Blue);
-        UiKit.IconButton(rt, root, "Daily", "ui/icon_gift", new Vec2(860, 330), 110, home.ShowDaily, UiKit.Style.Green);
-        UiKit.IconButton(rt, root, "Gacha", "ui/icon_wheel", new Vec2(860, 190), 110, home.ShowGacha, UiKit.Style.Green);
+        UiKit.ToCorner(settings, topRight);
+        UiKit.ToCorner(UiKit.IconButton(rt, root, "Daily", "ui/icon_gift", new Vec2(860, 330), 110, home.ShowDaily, UiKit.Style.Green), topRight);
+        UiKit.ToCorner(UiKit.IconButton(rt, root, "Gacha", "ui/icon_wheel", new Vec2(860, 190), 110, home.ShowGacha, UiKit.Style.Green), topRight);
         UiKit.Button(rt, root, "Shop", "SHOP", new Vec2(0, -340), new Vec2(420, 130), home.OpenShop, UiKit.Style.Blue, "ui/icon_shop");
         settings.backButton = true; // Esc on the bare home screen opens the settings, where quit is
 

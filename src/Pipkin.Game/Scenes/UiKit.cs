@@ -83,6 +83,20 @@ public static class UiKit
         return r;
     }
 
+    /// <summary>
+    /// Measures an element placed at an offset from the middle of the 1920 × 1080 frame from a corner or
+    /// edge of its parent instead (<paramref name="corner"/>: (0, 1) top-left, (1, 1) top-right), so that
+    /// on a canvas of another shape it keeps to that corner; on the frame itself nothing moves.
+    /// </summary>
+    public static void ToCorner(Behaviour element, Vec2 corner)
+    {
+        var r = element.GetComponent<UiRect>();
+        if (r == null) return;
+        var offset = r.anchoredPosition - new Vec2((corner.x - 0.5f) * Canvas.ReferenceWidth, (corner.y - 0.5f) * Canvas.ReferenceHeight);
+        r.anchorMin = r.anchorMax = corner;
+        r.anchoredPosition = offset;
+    }
+
     /// <summary>An element covering the whole of its parent.</summary>
     public static UiRect Stretch(Transform parent, string name)
     {
