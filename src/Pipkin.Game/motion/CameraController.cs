@@ -39,7 +39,7 @@ public class CameraController : Behaviour
         GameManager._camera = this;
         var box = GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
         var main = Camera.Main ?? GetComponent<Camera>();
-        float width = main != null ? 2f * main.Aspect * main.orthographicSize : 0;
+        float width = main != null ? main.ViewWidth : 0;
         box.size = new Vec2(width, BoundsHeight);
         _minX = main != null ? LeftLimit(main) : FrameMinX;
         CameraBounds = box.Bounds;

@@ -49,14 +49,10 @@ public static class GameScreenLayout
         var bar = UiKit.Place(hud.Transform, "Top", new Vec2(0, -80), new Vec2(0, 120));
         bar.anchorMin = new Vec2(0, 1); bar.anchorMax = new Vec2(1, 1);
         var top = bar.Transform;
+        // The pictures first and the texts after them: none overlaps another, and the bar is drawn from
+        // two textures in two runs.
         ToEnd(UiKit.Image(rt, top, "CoinIcon", "ui/icon_coin", new Vec2(120, 0), new Vec2(64, 64)).Transform, 0);
-        ui.coinValueText = UiKit.Label(top, "Coins", "x 0", new Vec2(320, 0), 56, "font", 300);
-        ToEnd(ui.coinValueText.Transform, 0);
-        ui.coinValueText.alignment = TextAnchor.MiddleLeft;
-        ui.levelText = UiKit.Label(top, "Level", "LEVEL", new Vec2(-200, 0), 56, "font", 400);
         UiKit.Image(rt, top, "ClockIcon", "ui/icon_clock", new Vec2(160, 0), new Vec2(64, 64));
-        ui.timerText = UiKit.Label(top, "Timer", "0", new Vec2(320, 0), 56, "font", 240);
-        ui.timerText.alignment = TextAnchor.MiddleLeft;
 
         ui.ShopBtn = HoldButton(rt, top, "ShopBtn", "shop", new Vec2(-300, 0), 120, out var shop);
         ToEnd(ui.ShopBtn.Transform, 1);
@@ -70,6 +66,12 @@ public static class GameScreenLayout
         pause.onClick.AddListener(ui.Pause);
         (ui.ShopBtnPressed, ui.ShopBtnUnPressed) = Looks(rt, "shop");
         (ui.PauseBtnPressed, ui.PauseBtnUnPressed) = Looks(rt, "pause");
+        ui.coinValueText = UiKit.Label(top, "Coins", "x 0", new Vec2(320, 0), 56, "font", 300);
+        ToEnd(ui.coinValueText.Transform, 0);
+        ui.coinValueText.alignment = TextAnchor.MiddleLeft;
+        ui.levelText = UiKit.Label(top, "Level", "LEVEL", new Vec2(-200, 0), 56, "font", 400);
+        ui.timerText = UiKit.Label(top, "Timer", "0", new Vec2(320, 0), 56, "font", 240);
+        ui.timerText.alignment = TextAnchor.MiddleLeft;
 
         // Along the bottom edge, the buttons in the two corners: the middle of the screen, where the hero
         // runs, stays clear.

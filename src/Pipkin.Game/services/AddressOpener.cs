@@ -11,14 +11,16 @@ public interface IProcessLauncher
 
 /// <summary>
 /// Opens an address in the system browser. Only absolute http and https addresses of plain printable
-/// characters, free of the characters shells give meaning to, are handed on, as one argument to the
-/// platform's opener (xdg-open, open, explorer) with no shell between; anything else is refused and logged.
+/// characters, free of the characters shells give meaning to (a query's "&amp;" is allowed: no shell is
+/// between), and of a public host (never this machine or its local network, however spelt, see
+/// <see cref="PrivateHosts"/>) are handed on, as one argument to the platform's opener (xdg-open, open,
+/// explorer); anything else is refused and logged.
 /// </summary>
 public sealed class AddressOpener : Behaviour
 {
     public const int MaxLength = 2048;
     /// <summary>Characters refused anywhere in an address.</summary>
-    public const string ShellCharacters = "`$;|&<>()'\"\\^{}*!";
+    public const string ShellCharacters = "`$;|<>()'\"\\^{}*!";
 
     /// <summary>Starts the opener; the real one by default.</summary>
     public IProcessLauncher launcher = new SystemLauncher();
@@ -71,6 +73,7 @@ public sealed class AddressOpener : Behaviour
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) { reason = "not an absolute address"; return false; }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) { reason = "the scheme " + uri.Scheme; return false; }
         if (!address.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase) || uri.Host.Length == 0) { reason = "no host"; return false; }
+        if (PrivateHosts.Refusal(uri) is string where) { reason = "the host is " + where; return false; }
         return true;
     }
 

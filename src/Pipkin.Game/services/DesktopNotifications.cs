@@ -8,8 +8,10 @@ namespace Pipkin.Game;
 /// <summary>
 /// Reminders on the desktop. The schedule lives in "reminders.json" in the data folder (in memory without
 /// one); reminders that fell due while the game was closed are delivered when it next starts, through the
-/// desktop's notification service where a session bus is there, else to the log. A delivered reminder is
-/// remembered so that a launch "from" it can still be reported as opened.
+/// desktop's notification service where a session bus is there, else to the log. At most
+/// <see cref="MaxShownAtOnce"/> (the latest) are shown; a helper that does not answer in time is ended.
+/// Shown from the start, they are sent from a worker, so no frame waits for the desktop. A delivered
+/// reminder is remembered so that a launch "from" it can still be reported as opened.
 /// </summary>
 public sealed class DesktopNotifications : INotificationService
 {
@@ -17,6 +19,10 @@ public sealed class DesktopNotifications : INotificationService
     /// <summary>Delivered reminders kept for opening later.</summary>
     const int KeptDelivered = 32;
     const long MaxFileBytes = 256 * 1024;
+    /// <summary>Reminders shown on the desktop together; the others due with them only go to the log.</summary>
+    public const int MaxShownAtOnce = 3;
+    /// <summary>How long the desktop's helper may take to show one reminder before it is ended.</summary>
+    public static readonly TimeSpan HelperTimeout = TimeSpan.FromSeconds(2);
 
     readonly string? path;
     readonly DebugLog log;
@@ -30,6 +36,12 @@ public sealed class DesktopNotifications : INotificationService
 
     /// <summary>Shows a reminder on the desktop; answers false when there is no desktop service.</summary>
     public Func<ScheduledReminder, bool> ShowOnDesktop { get; set; }
+    /// <summary>The desktop's helper program that shows one notification.</summary>
+    public string Notifier { get; set; } = "notify-send";
+    /// <summary>Whether a desktop session bus is there to show notifications on.</summary>
+    public Func<bool> HasDesktop { get; set; } = () => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"));
+    /// <summary>The reminders being shown by a worker, if any (done when they all were).</summary>
+    public Task Showing { get; private set; } = Task.CompletedTask;
 
     public DesktopNotifications(string? dataDir, DebugLog log)
     {
@@ -56,8 +68,12 @@ public sealed class DesktopNotifications : INotificationService
         return id;
     }
 
-    /// <summary>Delivers every reminder due at <paramref name="nowUtc"/>; answers them in fire order.</summary>
-    public List<ScheduledReminder> DeliverDue(DateTime nowUtc)
+    /// <summary>
+    /// Delivers every reminder due at <paramref name="nowUtc"/>; answers them in fire order. The latest
+    /// <see cref="MaxShownAtOnce"/> are shown on the desktop, the rest logged; with <paramref name="wait"/>
+    /// false they are shown from a worker (<see cref="Showing"/>) and this returns at once.
+    /// </summary>
+    public List<ScheduledReminder> DeliverDue(DateTime nowUtc, bool wait = true)
     {
         var due = pending.Where(r => r.FireTimeUtc <= nowUtc).OrderBy(r => r.FireTimeUtc).ToList();
         if (due.Count == 0) return due;
@@ -65,12 +81,22 @@ public sealed class DesktopNotifications : INotificationService
         {
             pending.Remove(r);
             delivered.Add(r);
-            if (!ShowOnDesktop(r)) log.Info($"-- reminder {r.Id}: {r.Title} |{r.Body}");
         }
         if (delivered.Count > KeptDelivered) delivered.RemoveRange(0, delivered.Count - KeptDelivered);
         Save();
+        var shown = ShownOf(due);
+        void ShowAll()
+        {
+            foreach (var r in due)
+                if (!shown.Contains(r) || !ShowOnDesktop(r)) log.Info($"-- reminder {r.Id}: {r.Title} |{r.Body}");
+        }
+        if (wait) ShowAll();
+        else Showing = Task.Run(ShowAll);
         return due;
     }
+
+    /// <summary>The reminders of a delivery that are shown (the latest few), the rest only logged.</summary>
+    public static List<ScheduledReminder> ShownOf(List<ScheduledReminder> due) => due.Skip(Math.Max(0, due.Count - MaxShownAtOnce)).ToList();
 
     /// <summary>Reports a reminder as opened by the player; answers false for an unknown identifier.</summary>
     public bool Open(string id)
@@ -86,17 +112,22 @@ public sealed class DesktopNotifications : INotificationService
 
     bool SendToDesktop(ScheduledReminder r)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return false;
+        if (!HasDesktop()) return false;
         try
         {
-            var info = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
+            var info = new ProcessStartInfo(Notifier) { UseShellExecute = false, RedirectStandardError = true };
             info.ArgumentList.Add("--app-name=Pipkin");
             info.ArgumentList.Add("--");
             info.ArgumentList.Add(r.Title);
             info.ArgumentList.Add(r.Body);
             using var p = Process.Start(info);
             if (p == null) return false;
-            return p.WaitForExit(2000) && p.ExitCode == 0;
+            if (p.WaitForExit(HelperTimeout)) return p.ExitCode == 0;
+            // No answer in time: the helper is ended rather than left running.
+            try { p.Kill(entireProcessTree: true); p.WaitForExit(1000); }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
+            log.Warning($"-- reminder {r.Id}: {Notifier} gave no answer within {HelperTimeout.TotalSeconds:0} s and was ended");
+            return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -51,6 +51,7 @@ public static class GameServices
             social.communityPage = settings.communityPage;
             var opener = Make<AddressOpener>("AddressOpener");
             ConfigServices.Install(rt, settings.remote);
+            NotSavingNotice.Install(rt);
             return Find(rt) ?? new Set(ads, sim, analytics, store, review, social, opener);
         }
         finally

@@ -32,8 +32,9 @@ public sealed class LocalPush : Behaviour
         }
         if (Service is DesktopNotifications desktop)
         {
-            var due = desktop.DeliverDue(Rt.Time.Now().ToUniversalTime());
-            for (int i = 0; i < due.Count; i++) ReminderNotice.Show(due[i], desktop, i);
+            // Shown from a worker: the start never waits for the desktop. Cards for the latest few only.
+            var shown = DesktopNotifications.ShownOf(desktop.DeliverDue(Rt.Time.Now().ToUniversalTime(), wait: false));
+            for (int i = 0; i < shown.Count; i++) ReminderNotice.Show(shown[i], desktop, i);
             if (OpenOnStart != null) desktop.Open(OpenOnStart);
         }
         StartCoroutine(CheckFirstOpen());

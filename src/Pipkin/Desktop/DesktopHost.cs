@@ -17,7 +17,9 @@ public static class DesktopHost
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new HostException("no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); " + Advice);
         var sound = MonoGameAudioOutput.TryCreate(out string? problem);
-        using var session = new GameSession(options, (IAudioOutput?)sound ?? new SilentAudioOutput());
+        // The sum of the music and the effects never clips.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var session = new GameSession(options, sound != null ? new MixLimiter(sound, () => clock.Elapsed.TotalSeconds) : new SilentAudioOutput());
         if (sound == null) session.Runtime.Log.Warning($"No audio device ({problem}); the game runs without sound.");
         using var signals = new StopSignals(session);
         using var window = new PipkinWindow(session, options);

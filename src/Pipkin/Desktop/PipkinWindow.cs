@@ -146,8 +146,10 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         long before = device.Metrics.DrawCount;
         FitScreen(w, h);
+        // The world is drawn into its own picture first: switching targets loses what the output holds.
+        renderer!.Prepare(session.Runtime, batch!, w, h);
         device.SetRenderTarget(output);
-        renderer!.Draw(session.Runtime, batch!, w, h);
+        renderer.Compose(batch!);
         ui!.Draw(session.Runtime, batch!, new Letterbox(0, 0, w, h));
         LastDrawCalls = (int)(device.Metrics.DrawCount - before);
     }

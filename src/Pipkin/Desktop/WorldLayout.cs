@@ -5,7 +5,8 @@ namespace Pipkin.Desktop;
 /// <see cref="Scale"/> × <see cref="Scale"/> screen pixels (a whole number), the camera sits on the
 /// art's pixel grid and the view covers the whole window, edge to edge. Sprites are placed on an art
 /// picture of <see cref="ArtWidth"/> × <see cref="ArtHeight"/> texels (a texel of margin on every side)
-/// and drawn straight into the window through <see cref="ToWindow"/>, in one pass with hard edges.
+/// and that picture is enlarged by the whole scale into the window through <see cref="ToWindow"/>, in
+/// one pass with hard edges.
 /// <see cref="ShiftX"/>, <see cref="ShiftY"/> carry the camera's position between art pixels in whole
 /// screen pixels, so scrolling stays smooth while every sprite stays on the same grid.
 /// </summary>

@@ -93,6 +93,27 @@ public class WindowTests
         Assert.InRange(green / (double)(right - left), 0.42, 0.58);
     }
 
+    [SkippableTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void A_level_reaches_every_edge_of_the_window_in_at_most_eight_draw_calls(int w, int h)
+    {
+        var (xvfb, program) = Needs();
+        using var dir = new TempDir();
+        string shot = dir.File("level.png");
+        var (rc, output) = Run(xvfb, program, null, "--level", "3", "--frames", "240", "--size", $"{w}x{h}", "--screenshot", shot, "--stats", "--data-dir", dir.File("data"), "--ads", "never");
+        Assert.True(rc == 0, output);
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"draw calls median (\d+)");
+        Assert.True(m.Success, output);
+        Assert.InRange(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        var img = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((w, h), (img.Width, img.Height));
+        int black = 0;
+        for (int x = 0; x < w; x++) { if (img.Pixels[x] == 0x000000FFu) black++; if (img.Pixels[(h - 1) * w + x] == 0x000000FFu) black++; }
+        for (int y = 0; y < h; y++) { if (img.Pixels[y * w] == 0x000000FFu) black++; if (img.Pixels[y * w + w - 1] == 0x000000FFu) black++; }
+        Assert.True(black < (w + h) / 50, $"{black} black pixels along the window's edges");
+    }
+
     [SkippableFact]
     public void A_played_clip_reaches_the_audio_device()
     {

@@ -35,6 +35,47 @@ public class CameraAndBoundsTests
         Assert.Equal(new Vec3(15.5f, GameSceneBuilder.CameraY, 0), cam.CameraBounds.center);
     }
 
+    /// <summary>In a window drawn with whole art pixels: the view's size, the camera's left limit and its height.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 30f, 16.875f)]    // 4 screen pixels per art pixel: 480 x 270
+    [InlineData(2560, 1080, 40f, 16.875f)]    // wider: more to the sides
+    [InlineData(1024, 768, 32f, 24f)]          // taller: more above
+    [InlineData(3440, 1440, 43f, 18f)]
+    public void A_window_of_any_shape_shows_the_level_from_x_0_with_the_ground_on_its_bottom_edge(int w, int h, float width, float height)
+    {
+        Pipkin.Engine.Screen.Width = w; Pipkin.Engine.Screen.Height = h;
+        PixelView.ArtPixelsPerUnit = 16;
+        try
+        {
+            using var rt = new Runtime();
+            rt.MakeCurrent();
+            var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+            var camera = go.AddComponent<Camera>();
+            camera.orthographicSize = GameSceneBuilder.OrthographicSize;
+            go.Transform.Position = new Vec3(CameraController.LeftLimit(camera), camera.Size + GameSceneBuilder.ViewBottom, -10);
+            go.AddComponent<BoxCollider2D>();
+            var cam = go.AddComponent<CameraController>();
+            Assert.Equal(width, cam.CameraBounds.size.x, 2);
+            Assert.Equal(height, camera.ViewHeight, 2);
+            // The view's left edge where a 16:9 view of the set size has it, and the ground at the bottom.
+            Assert.Equal(15.5f - GameSceneBuilder.OrthographicSize * 16 / 9, cam.MinX - width / 2, 2);
+            Assert.Equal(GameSceneBuilder.ViewBottom, go.Transform.Position.y - camera.ViewHeight / 2, 3);
+        }
+        finally
+        {
+            Pipkin.Engine.Screen.Width = 0; Pipkin.Engine.Screen.Height = 0;
+            PixelView.ArtPixelsPerUnit = 0;
+        }
+    }
+
+    [Fact]
+    public void Without_whole_pixel_drawing_a_16_by_9_view_keeps_the_limit_at_15_5()
+    {
+        using var w = new MotionWorld();
+        var cam = w.Camera(15.5f);
+        Assert.Equal(15.5f, cam.MinX);
+    }
+
     [Fact]
     public void A_hero_near_the_start_leaves_the_camera_at_15_5()
     {

@@ -75,4 +75,41 @@ public class ControlTests
         s.Run(1);
         Assert.False(ui.touchControls.ActiveSelf);
     }
+    [Fact]
+    public void The_mouse_does_not_bring_the_on_screen_buttons_and_a_touch_brings_them_to_the_corners_faded_over_the_hero()
+    {
+        using var s = new ScreenScene().Ready();
+        var ui = s.Ui;
+        s.Rt.Input.PointerDown(InputState.MousePointer, new Vec2(960, 600));
+        s.Rt.Input.PointerUp(InputState.MousePointer, new Vec2(960, 600));
+        s.Run(1);
+        Assert.False(ui.touchControls!.ActiveSelf);
+
+        s.Rt.Input.PointerDown(1, new Vec2(960, 600));
+        s.Rt.Input.PointerUp(1, new Vec2(960, 600));
+        s.Run(1);
+        Assert.True(ui.touchControls.ActiveSelf);
+        // In the bottom corners, clear of the top bar.
+        var left = ui.LeftBtn!.CanvasRect;
+        var jump = ui.JumpBtn!.CanvasRect;
+        Assert.Equal(GameScreenLayout.TouchMargin, left.x, 1);
+        Assert.Equal(GameScreenLayout.TouchMargin, left.y, 1);
+        Assert.Equal(Canvas.Width - GameScreenLayout.TouchMargin, jump.xMax, 1);
+        Assert.True(ui.PauseBtn!.CanvasRect.y > jump.yMax + 400);
+        // The hero starts at x = 3, behind the left-hand buttons: they fade, the right-hand ones do not.
+        Assert.Equal(UIManager.FadedAlpha, ui.LeftBtn.color.a);
+        Assert.Equal(1f, ui.JumpBtn.color.a);
+        s.Hero.Transform.Position = new Vec3(25, 1, 0);
+        s.Run(2);
+        Assert.Equal(1f, ui.LeftBtn.color.a);
+        Assert.Equal(1f, ui.RightBtn!.color.a);
+
+        // A panel over the level takes them away until it closes.
+        ui.Pause();
+        s.Run(1);
+        Assert.False(ui.touchControls.ActiveSelf);
+        ui.Resume();
+        s.Run(1);
+        Assert.True(ui.touchControls.ActiveSelf);
+    }
 }

@@ -143,4 +143,58 @@ public class DesktopNotificationsTests
         n.Schedule("New", "b", T0);
         Assert.Single(Open(dir, log).Pending);
     }
+
+    [Fact]
+    public async Task Reminders_due_at_the_start_with_a_slow_desktop_never_hold_a_frame_and_only_the_latest_few_are_shown()
+    {
+        using var dir = new TempDir();
+        var now = DateTime.UtcNow;
+        var earlier = Open(dir, new DebugLog());
+        for (int day = 40; day >= 1; day--) earlier.Schedule("Day " + day, "b", now.AddDays(-day));
+        using var rt = new Runtime(new RuntimeOptions { DataDir = dir.Path });
+        var settings = new ServiceSettings();
+        settings.ads.All(AdMode.Never);
+        GameServices.Install(rt, settings);
+        var (_, _, notifications) = ConfigServices.Install(rt, settings.remote);
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        // A notification service that takes its time with each one.
+        notifications.ShowOnDesktop = r => { Thread.Sleep(1500); shown.Enqueue(r.Title); return true; };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        rt.Run(3);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"the first frames took {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.Empty(notifications.Pending);
+        Assert.Equal(DesktopNotifications.MaxShownAtOnce, rt.Scene.FindObjectsOfType<ReminderNotice>().Count);
+        Assert.Same(notifications.Showing, await Task.WhenAny(notifications.Showing, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(["Day 3", "Day 2", "Day 1"], shown);
+        Assert.True(rt.Log.Contains("Day 40 |b"));
+    }
+
+    [Fact]
+    public void A_desktop_helper_that_gives_no_answer_is_ended()
+    {
+        using var dir = new TempDir();
+        string helper = dir.File("slow-notifier");
+        string wait = "59." + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(helper, "#!/bin/sh\nsleep " + wait + "\n");
+        if (!OperatingSystem.IsLinux()) return;
+        File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new DebugLog();
+        var n = new DesktopNotifications(dir.Path, log) { Notifier = helper, HasDesktop = () => true };
+        n.Schedule("Soon", "b", T0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        n.DeliverDue(T0);
+        Assert.True(clock.Elapsed < DesktopNotifications.HelperTimeout + TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+        Assert.True(log.Contains("gave no answer within 2 s and was ended"));
+        Assert.True(log.Contains("Soon |b"));
+        // Neither the helper nor what it started is left running.
+        Assert.Empty(Running(helper));
+        Assert.Empty(Running("sleep " + wait));
+    }
+
+    static string[] Running(string fragment) =>
+        Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out _)).Select(d =>
+        {
+            try { return File.ReadAllText(Path.Combine(d, "cmdline")).Replace('\0', ' '); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+        }).Where(c => c.Contains(fragment, StringComparison.Ordinal)).ToArray();
 }
