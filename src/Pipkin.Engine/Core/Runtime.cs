@@ -62,6 +62,9 @@ public sealed class Runtime : IDisposable
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>Size of the window's drawing area in pixels (0: the default); read through <see cref="Screen"/>.</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
     /// <summary>The game's own state and scene singletons, one of each type per runtime.</summary>
     public RuntimeSlots Slots { get; } = new();
     public GameTime Time { get; }

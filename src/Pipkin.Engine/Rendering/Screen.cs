@@ -1,8 +1,9 @@
 namespace Pipkin.Engine;
 
 /// <summary>
-/// Size of the window's drawing area in pixels; the host sets it on the game's thread, headless runs
-/// use 1920×1080. Kept per thread, like the current runtime.
+/// Size of the window's drawing area in pixels; headless runs use 1920×1080. Set while a runtime is
+/// current, it is that runtime's, so runtimes side by side never see each other's window; set before
+/// any runtime exists (the host, before its first frame), it holds for the runtimes of that thread.
 /// </summary>
 public static class Screen
 {
@@ -10,6 +11,15 @@ public static class Screen
 
     [ThreadStatic] static int width, height;
 
-    public static int Width { get => width > 0 ? width : DefaultWidth; set => width = value; }
-    public static int Height { get => height > 0 ? height : DefaultHeight; set => height = value; }
+    public static int Width
+    {
+        get => Runtime.CurrentOrNull is { ScreenWidth: > 0 } rt ? rt.ScreenWidth : width > 0 ? width : DefaultWidth;
+        set { if (Runtime.CurrentOrNull is { } rt) rt.ScreenWidth = value; else width = value; }
+    }
+
+    public static int Height
+    {
+        get => Runtime.CurrentOrNull is { ScreenHeight: > 0 } rt ? rt.ScreenHeight : height > 0 ? height : DefaultHeight;
+        set { if (Runtime.CurrentOrNull is { } rt) rt.ScreenHeight = value; else height = value; }
+    }
 }

@@ -358,7 +358,7 @@ public sealed class UiSystem : IFrameHook
             var centre = from.Center;
             bool vertical = dir.x == 0;
             float lo = vertical ? from.x : from.y, hi = vertical ? from.xMax : from.yMax;
-            // The nearest row ahead: how far the next control's near edge lies.
+            // How far ahead the nearest control lies, and the nearest in the current one's band.
             float nearest = float.MaxValue;
             Selectable? inBand = null;
             float bandAlong = float.MaxValue;
@@ -373,41 +373,36 @@ public sealed class UiSystem : IFrameHook
                 float slo = vertical ? b.x : b.y, shi = vertical ? b.xMax : b.yMax;
                 if (slo < hi - 1f && lo < shi - 1f && along < bandAlong) { bandAlong = along; inBand = s; }
             }
-            if (inBand != null)
-            {
-                // Of the band's nearest row, the control most in line.
-                best = inBand;
-                float bestOff = float.MaxValue;
-                for (int i = 0; i < selectables.Count; i++)
-                {
-                    var s = selectables[i];
-                    if (s == cur || !s.navigable || !IsReachable(s)) continue;
-                    var b = Box(s);
-                    float along = Vec2.Dot(b.Center - centre, dir);
-                    if (along <= 1f || along > bandAlong + RowSlack) continue;
-                    float slo = vertical ? b.x : b.y, shi = vertical ? b.xMax : b.yMax;
-                    if (!(slo < hi - 1f && lo < shi - 1f)) continue;
-                    float off = MathF.Abs(vertical ? b.Center.x - centre.x : b.Center.y - centre.y);
-                    if (off < bestOff - 0.5f) { bestOff = off; best = s; }
-                }
-            }
-            else if (nearest < float.MaxValue)
-            {
-                float bestOff = float.MaxValue;
-                for (int i = 0; i < selectables.Count; i++)
-                {
-                    var s = selectables[i];
-                    if (s == cur || !s.navigable || !IsReachable(s)) continue;
-                    var b = Box(s);
-                    float along = Vec2.Dot(b.Center - centre, dir);
-                    if (along <= 1f || along > nearest + RowSlack) continue;
-                    float off = MathF.Abs(vertical ? b.Center.x - centre.x : b.Center.y - centre.y);
-                    if (off < bestOff - 0.5f) { bestOff = off; best = s; }
-                }
-            }
+            // Of the nearest row ahead (in the band when there is one), the control most in line.
+            if (inBand != null) best = MostInLine(cur, centre, dir, bandAlong, lo, hi) ?? inBand;
+            else if (nearest < float.MaxValue) best = MostInLine(cur, centre, dir, nearest, float.MinValue, float.MaxValue);
         }
         if (best != null) Selected = best;
         else if (cur != null) Selected = cur;
+    }
+
+    /// <summary>
+    /// Of the controls ahead at most <see cref="RowSlack"/> beyond <paramref name="row"/> along the move and
+    /// overlapping <paramref name="lo"/>..<paramref name="hi"/> across it, the one whose centre is most in line.
+    /// </summary>
+    Selectable? MostInLine(Selectable cur, Vec2 centre, Vec2 dir, float row, float lo, float hi)
+    {
+        bool vertical = dir.x == 0;
+        Selectable? best = null;
+        float bestOff = float.MaxValue;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (s == cur || !s.navigable || !IsReachable(s)) continue;
+            var b = Box(s);
+            float along = Vec2.Dot(b.Center - centre, dir);
+            if (along <= 1f || along > row + RowSlack) continue;
+            float slo = vertical ? b.x : b.y, shi = vertical ? b.xMax : b.yMax;
+            if (!(slo < hi - 1f && lo < shi - 1f)) continue;
+            float off = MathF.Abs(vertical ? b.Center.x - centre.x : b.Center.y - centre.y);
+            if (off < bestOff - 0.5f) { bestOff = off; best = s; }
+        }
+        return best;
     }
 
     /// <summary>Controls whose centres are this close along the move count as one row.</summary>

@@ -86,14 +86,12 @@ public sealed class GhostRun
 
     void Play(GhostFile ghost, string? contentDir, int screenWidth, int screenHeight, int capacity)
     {
-        Screen.Width = screenWidth;
-        Screen.Height = screenHeight;
         GameManager.ResetProcessState();
         Runtime? rt = null;
         ReplayDriver? driver = null;
         try
         {
-            rt = new Runtime(new RuntimeOptions { ContentDir = contentDir });
+            rt = new Runtime(new RuntimeOptions { ContentDir = contentDir }) { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
             ResourceLoader.RegisterAssembly(typeof(GameScenes).Assembly);
             driver = ReplayDriver.Attach(rt, ghost.Script, null);
             GameScenes.Register(rt);

@@ -19,15 +19,11 @@ public class CameraTests
     [InlineData(1920, 1080, 7.5f, 26.6667f)]
     public void View_width_is_twice_aspect_times_size(int w, int h, float size, float width)
     {
+        using var rt = new Runtime();
         Screen.Width = w; Screen.Height = h;
-        try
-        {
-            using var rt = new Runtime();
-            var c = MakeCamera("cam", 0, 0, size);
-            Assert.Equal(width, c.ViewWidth, 3);
-            Assert.Equal(2 * size, c.ViewHeight, 4);
-        }
-        finally { Screen.Width = 0; Screen.Height = 0; }
+        var c = MakeCamera("cam", 0, 0, size);
+        Assert.Equal(width, c.ViewWidth, 3);
+        Assert.Equal(2 * size, c.ViewHeight, 4);
     }
 
     [Fact]

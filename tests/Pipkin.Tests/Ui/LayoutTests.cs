@@ -57,19 +57,15 @@ public class LayoutTests
     [InlineData(1920, 1200, 1920, 1200)]
     public void The_canvas_takes_the_window_shape_and_never_less_than_the_1920_by_1080_frame(int w, int h, float cw, float ch)
     {
+        using var rt = new Runtime();
         Screen.Width = w; Screen.Height = h;
-        try
-        {
-            using var rt = new Runtime();
-            var canvas = UiFixture.Canvas("c");
-            var r = UiFixture.Rect("corner", canvas, -64, 0, 64, 64);
-            r.anchorMin = r.anchorMax = new Vec2(1, 0);
-            Assert.Equal(new Rect(cw - 64, 0, 64, 64), r.CanvasRect);
-            Assert.Equal((cw, ch), (Canvas.Width, Canvas.Height));
-            Assert.Equal(new Vec2(cw / 2, ch / 2), Canvas.WindowToCanvas(w / 2f, h / 2f));
-            Assert.Equal(new Vec2(0, ch), Canvas.WindowToCanvas(0, 0));
-        }
-        finally { Screen.Width = 0; Screen.Height = 0; }
+        var canvas = UiFixture.Canvas("c");
+        var r = UiFixture.Rect("corner", canvas, -64, 0, 64, 64);
+        r.anchorMin = r.anchorMax = new Vec2(1, 0);
+        Assert.Equal(new Rect(cw - 64, 0, 64, 64), r.CanvasRect);
+        Assert.Equal((cw, ch), (Canvas.Width, Canvas.Height));
+        Assert.Equal(new Vec2(cw / 2, ch / 2), Canvas.WindowToCanvas(w / 2f, h / 2f));
+        Assert.Equal(new Vec2(0, ch), Canvas.WindowToCanvas(0, 0));
     }
 
     [Fact]

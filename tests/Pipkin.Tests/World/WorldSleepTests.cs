@@ -57,9 +57,8 @@ public class WorldSleepTests
         using var rt = LivingWorldScene.Build(RepoPaths.Content);
         rt.Run(5000);
         Assert.True(WorldSleep.For(rt).AwakeCount is > 20 and < 150);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.Run(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The fewest of several rounds: a list that grows once when the lap comes round is not a frame's cost.
+        long bytes = Allocations.Steady(() => rt.Run(600));
         // Even one small object a frame would be 600 × 24 bytes; a rare one-off of the runtime's own is allowed.
         Assert.True(bytes < 2000, $"{bytes} bytes in 600 frames");
         GameManager.ResetProcessState();
