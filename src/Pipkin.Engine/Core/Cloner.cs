@@ -52,11 +52,28 @@ internal static class Cloner
 
     public static GameObject Clone(GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, map);
-        FillFields(source, map);
-        return copy;
+        // One map per thread, lent out while a copy is made (a copy made meanwhile gets a new one):
+        // a level of many tiles makes no dictionary per tile.
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try
+        {
+            var copy = CopyTree(source, map);
+            FillFields(source, map);
+            return copy;
+        }
+        finally
+        {
+            // A map grown by a big tree is not kept: clearing it would cost every later copy.
+            if (map.Count <= 64)
+            {
+                map.Clear();
+                spareMap = map;
+            }
+        }
     }
+
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
 
     static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Registered colliders.</summary>
     public int ColliderCount { get; private set; }
 
+    /// <summary>Colliders outside the grid's cells, which every query visits.</summary>
+    internal int UncelledCount => grid.Large.Length;
+
     // ---- registry ----
 
     internal void Add(Collider2D c)

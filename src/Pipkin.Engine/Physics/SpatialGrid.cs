@@ -2,11 +2,13 @@ namespace Pipkin.Engine;
 
 /// <summary>
 /// Uniform grid broadphase. Each proxy is listed in the cells its world box covers (half-open: a box
-/// whose right edge lies on a cell boundary is not listed in the cell to its right). The dense region
-/// grows to take in what is added; very large proxies, those beyond the largest region and those that
-/// move out of the region or come back out of it (an enemy falling out of the level, a fading ghost
-/// switching its collider on and off as it falls) go to a short list that every query visits: the
-/// region grows for new colliders, never for ones moving about.
+/// whose right edge lies on a cell boundary is not listed in the cell to its right). The region grows
+/// to take in what is added; it is kept in chunks of 16 × 16 cells, made only where something is listed,
+/// so a region as large as the largest map costs a table of chunk references, not a cell for every
+/// place. Very large proxies, those beyond the largest region and those that move out of the region or
+/// come back out of it (an enemy falling out of the level, a fading ghost switching its collider on and
+/// off as it falls) go to a short list that every query visits: the region grows for new colliders,
+/// never for ones moving about.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -14,8 +16,10 @@ internal sealed class SpatialGrid
     const float InvCell = 1f / CellSize;
     /// <summary>A proxy covering more cells than this is kept in the large list.</summary>
     const int LargeCells = 64;
-    /// <summary>The dense region never grows past this many cells.</summary>
-    const int MaxCells = 1 << 18;
+    /// <summary>Cells along a side of a chunk (a power of two).</summary>
+    const int ChunkShift = 4, ChunkSide = 1 << ChunkShift, ChunkMask = ChunkSide - 1;
+    /// <summary>The region never grows past this many chunks (a table of 2 MB, 67 million cells).</summary>
+    const int MaxChunks = 1 << 18;
 
     /// <summary>Room for a cell's first ids next to its count, so a query reads one place.</summary>
     [System.Runtime.CompilerServices.InlineArray(InlineIds)]
@@ -26,15 +30,17 @@ internal sealed class SpatialGrid
     /// <summary>The ids of a cell: inline while they fit, all in the spill array after that.</summary>
     struct Cell { public Ids Inline; public int Count; public int[]? Spill; }
 
-    Cell[] cells = Array.Empty<Cell>();
+    /// <summary>The region's chunks, row after row; none where nothing was ever listed.</summary>
+    Cell[]?[] chunks = Array.Empty<Cell[]?>();
+    int chunkX0, chunkY0, chunksWide, chunksHigh;
     int[] large = new int[16];
     int largeCount;
 
     /// <summary>Cell coordinates of the region's lower-left cell, and its size in cells.</summary>
-    public int OriginX { get; private set; }
-    public int OriginY { get; private set; }
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    public int OriginX => chunkX0 << ChunkShift;
+    public int OriginY => chunkY0 << ChunkShift;
+    public int Width => chunksWide << ChunkShift;
+    public int Height => chunksHigh << ChunkShift;
 
     public ReadOnlySpan<int> Large => large.AsSpan(0, largeCount);
 
@@ -42,8 +48,19 @@ internal sealed class SpatialGrid
     {
         int x = cx - OriginX, y = cy - OriginY;
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return default;
-        ref var c = ref cells[y * Width + x];
+        var chunk = chunks[(y >> ChunkShift) * chunksWide + (x >> ChunkShift)];
+        if (chunk == null) return default;
+        ref var c = ref chunk[((y & ChunkMask) << ChunkShift) | (x & ChunkMask)];
         return c.Spill == null ? ((ReadOnlySpan<int>)c.Inline)[..c.Count] : c.Spill.AsSpan(0, c.Count);
+    }
+
+    /// <summary>A cell of the region, its chunk made when first needed.</summary>
+    ref Cell CellRef(int cx, int cy)
+    {
+        int x = cx - OriginX, y = cy - OriginY;
+        ref var chunk = ref chunks[(y >> ChunkShift) * chunksWide + (x >> ChunkShift)];
+        chunk ??= new Cell[ChunkSide * ChunkSide];
+        return ref chunk[((y & ChunkMask) << ChunkShift) | (x & ChunkMask)];
     }
 
     public static int CellOf(float v) => (int)MathF.Floor(v * InvCell);
@@ -80,14 +97,14 @@ internal sealed class SpatialGrid
         p.InLarge = false;
         p.Cx0 = x0; p.Cy0 = y0; p.Cx1 = x1; p.Cy1 = y1;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) AddTo(ref cells[(y - OriginY) * Width + (x - OriginX)], id);
+            for (int x = x0; x <= x1; x++) AddTo(ref CellRef(x, y), id);
     }
 
     public void Remove(int id, ref Proxy p)
     {
         if (p.InLarge) { RemoveLarge(id); p.InLarge = false; return; }
         for (int y = p.Cy0; y <= p.Cy1; y++)
-            for (int x = p.Cx0; x <= p.Cx1; x++) RemoveFrom(ref cells[(y - OriginY) * Width + (x - OriginX)], id);
+            for (int x = p.Cx0; x <= p.Cx1; x++) RemoveFrom(ref CellRef(x, y), id);
     }
 
     /// <summary>Moves a proxy to the cells of its new box, touching only the cells that changed (out of the region: to the large list).</summary>
@@ -100,52 +117,55 @@ internal sealed class SpatialGrid
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCells || !InRegion(x0, y0, x1, y1)) { Remove(id, ref p); Insert(id, ref p, grow: false); return; }
         for (int y = p.Cy0; y <= p.Cy1; y++)
             for (int x = p.Cx0; x <= p.Cx1; x++)
-                if (x < x0 || x > x1 || y < y0 || y > y1) RemoveFrom(ref cells[(y - OriginY) * Width + (x - OriginX)], id);
+                if (x < x0 || x > x1 || y < y0 || y > y1) RemoveFrom(ref CellRef(x, y), id);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                if (x < p.Cx0 || x > p.Cx1 || y < p.Cy0 || y > p.Cy1) AddTo(ref cells[(y - OriginY) * Width + (x - OriginX)], id);
+                if (x < p.Cx0 || x > p.Cx1 || y < p.Cy0 || y > p.Cy1) AddTo(ref CellRef(x, y), id);
         p.Cx0 = x0; p.Cy0 = y0; p.Cx1 = x1; p.Cy1 = y1;
     }
 
     bool InRegion(int x0, int y0, int x1, int y1) =>
         x0 >= OriginX && y0 >= OriginY && x1 < OriginX + Width && y1 < OriginY + Height;
 
-    /// <summary>True when the cells are inside the region, growing it if the result stays within bounds.</summary>
+    /// <summary>True when the cells are inside the region, growing it (by whole chunks) if the result stays within bounds.</summary>
     bool Fits(int x0, int y0, int x1, int y1)
     {
         if (InRegion(x0, y0, x1, y1)) return true;
+        // Chunk coordinates: the shift floors below zero too.
+        int c0 = x0 >> ChunkShift, r0 = y0 >> ChunkShift, c1 = x1 >> ChunkShift, r1 = y1 >> ChunkShift;
         int nx0, ny0, nx1, ny1;
-        if (Width == 0) { nx0 = x0 - 16; ny0 = y0 - 16; nx1 = x1 + 16; ny1 = y1 + 16; }
+        if (chunksWide == 0) { nx0 = c0 - 1; ny0 = r0 - 1; nx1 = c1 + 1; ny1 = r1 + 1; }
         else
         {
-            int padX = Math.Max(16, Width / 2), padY = Math.Max(16, Height / 2);
-            int ox1 = OriginX + Width - 1, oy1 = OriginY + Height - 1;
-            nx0 = x0 < OriginX ? Math.Min(x0, OriginX - padX) : OriginX;
-            ny0 = y0 < OriginY ? Math.Min(y0, OriginY - padY) : OriginY;
-            nx1 = x1 > ox1 ? Math.Max(x1, ox1 + padX) : ox1;
-            ny1 = y1 > oy1 ? Math.Max(y1, oy1 + padY) : oy1;
+            int padX = Math.Max(1, chunksWide / 2), padY = Math.Max(1, chunksHigh / 2);
+            int ox1 = chunkX0 + chunksWide - 1, oy1 = chunkY0 + chunksHigh - 1;
+            nx0 = c0 < chunkX0 ? Math.Min(c0, chunkX0 - padX) : chunkX0;
+            ny0 = r0 < chunkY0 ? Math.Min(r0, chunkY0 - padY) : chunkY0;
+            nx1 = c1 > ox1 ? Math.Max(c1, ox1 + padX) : ox1;
+            ny1 = r1 > oy1 ? Math.Max(r1, oy1 + padY) : oy1;
         }
         long w = (long)nx1 - nx0 + 1, h = (long)ny1 - ny0 + 1;
-        if (w * h > MaxCells)
+        if (w * h > MaxChunks)
         {
             // Try the tightest region that still holds both.
-            if (Width == 0) return false;
-            nx0 = Math.Min(x0, OriginX); ny0 = Math.Min(y0, OriginY);
-            nx1 = Math.Max(x1, OriginX + Width - 1); ny1 = Math.Max(y1, OriginY + Height - 1);
+            if (chunksWide == 0) return false;
+            nx0 = Math.Min(c0, chunkX0); ny0 = Math.Min(r0, chunkY0);
+            nx1 = Math.Max(c1, chunkX0 + chunksWide - 1); ny1 = Math.Max(r1, chunkY0 + chunksHigh - 1);
             w = (long)nx1 - nx0 + 1; h = (long)ny1 - ny0 + 1;
-            if (w * h > MaxCells) return false;
+            if (w * h > MaxChunks) return false;
         }
         Grow(nx0, ny0, (int)w, (int)h);
         return true;
     }
 
+    /// <summary>A larger table of chunk references; the chunks themselves stay as they are.</summary>
     void Grow(int nx0, int ny0, int w, int h)
     {
-        var next = new Cell[w * h];
-        for (int y = 0; y < Height; y++)
-            Array.Copy(cells, y * Width, next, (y + OriginY - ny0) * w + (OriginX - nx0), Width);
-        cells = next;
-        OriginX = nx0; OriginY = ny0; Width = w; Height = h;
+        var next = new Cell[]?[w * h];
+        for (int y = 0; y < chunksHigh; y++)
+            Array.Copy(chunks, y * chunksWide, next, (y + chunkY0 - ny0) * w + (chunkX0 - nx0), chunksWide);
+        chunks = next;
+        chunkX0 = nx0; chunkY0 = ny0; chunksWide = w; chunksHigh = h;
     }
 
     static void AddTo(ref Cell c, int id)

@@ -105,7 +105,8 @@ public static class TmxReader
                         break;
                     case "layer":
                         string? name = xml.GetAttribute("name");
-                        if (name is Layer1 or Layer2 && !xml.IsEmptyElement) ReadLayer(xml, info, name, map);
+                        if (name is Layer1 or Layer2) { if (!xml.IsEmptyElement) ReadLayer(xml, info, name, map); }
+                        else map.Warn(UnreadLayer(name, info.LineNumber));
                         break;
                 }
             }
@@ -147,12 +148,32 @@ public static class TmxReader
         {
             if (xml.GetAttribute("template") != null)
                 map.Warn($"line {line}: an object from a template file is not read: skipped");
+            else
+                map.Warn($"line {line}: {ObjectName(xml)} has no gid, so it is no tile (a shape or a point makes nothing): skipped");
             return;
         }
         int x = Position(xml, line, "x");
         int y = Position(xml, line, "y");
         if (!TryTileId(gidText, out int gid)) throw new Refused(line, "object gid is not a tile id: " + Show(gidText));
         Add(map, new TilePlacement(gid, x, y, xml.GetAttribute("name"), true), line);
+    }
+
+    /// <summary>Only the two layers of fixed names are read; a near miss says which one it was meant to be.</summary>
+    static string UnreadLayer(string? name, int line)
+    {
+        string shown = name == null ? "without a name" : "\"" + name + "\"";
+        string hint = "";
+        foreach (var read in new[] { Layer1, Layer2 })
+            if (name != null && string.Equals(string.Join(' ', name.Split(' ', StringSplitOptions.RemoveEmptyEntries)), read, StringComparison.OrdinalIgnoreCase))
+                hint = $"; rename it \"{read}\"";
+        return $"line {line}: tile layer {shown} is not read (only \"{Layer1}\" and \"{Layer2}\" are): its tiles are skipped{hint}";
+    }
+
+    static string ObjectName(XmlReader xml)
+    {
+        string? name = xml.GetAttribute("name"), id = xml.GetAttribute("id");
+        if (!string.IsNullOrEmpty(name)) return $"object \"{name}\"";
+        return id != null ? "object id " + Show(id) : "an object";
     }
 
     /// <summary>An object's cell: decimal positions (the editor writes them when an object is dragged) round to the nearest cell, halves away from zero.</summary>

@@ -10,8 +10,7 @@ public static class LevelEndLayout
     public static void Build(Runtime rt, UIManager ui, Canvas canvas)
     {
         Rate(rt, ui, canvas);
-        var clear = RewardWheelBuilder.Build(rt, canvas, "LevelClearRewardPanel", "BONUS WHEEL", RewardWheelBuilder.Kind.LevelClear, ui.CloseLevelClearReward, ui);
-        ui.levelClearRewardPanel = clear.GetComponent<UiPanel>();
+        LevelClearReward(rt, ui, canvas);
         ui.unLockCharacter = Unlock<WatchAdsUnlockCharacter>(rt, ui, canvas, "UnlockCharacterPanel", "NEW HERO!", ui.CloseUnlockCharacter, ui.WatchVideoUnlockCharacter);
         ui.unlockBullet = Unlock<WatchAdsUnlockBullet>(rt, ui, canvas, "UnlockBulletPanel", "NEW BULLET!", ui.CloseUnlockBullet, ui.WatchVideoUnlockBullet);
         Gift(rt, ui, canvas);
@@ -32,6 +31,35 @@ public static class LevelEndLayout
         p.onBack = ui.CloseRate;
         p.firstFocus = rate;
         ui.ratePanel = p;
+    }
+
+    /// <summary>The bonus after a clear: a video for 100 coins, or on to the level-clear panel.</summary>
+    static void LevelClearReward(Runtime rt, UIManager ui, Canvas canvas)
+    {
+        var p = UiKit.Panel(rt, canvas, "LevelClearRewardPanel", "BONUS COINS!", new Vec2(1000, 760));
+        var bonus = p.GameObject.AddComponent<LevelClearReward>();
+        // A pile of coins: four at the bottom, three, two, one at the top.
+        var pile = UiKit.Place(p.Content, "Pile", new Vec2(0, 122), new Vec2(400, 240)).Transform;
+        for (int row = 0, n = 0; row < 4; row++)
+            for (int i = 0; i < 4 - row; i++, n++)
+            {
+                var at = new Vec2((i - (3 - row) / 2f) * 80, -81 + row * 54);
+                bonus.coins.Add(UiKit.Image(rt, pile, "Coin" + n, "items/coin_0", at, new Vec2(76, 76)));
+            }
+        UiKit.Image(rt, pile, "Spark0", "items/spark_0", new Vec2(-150, 70), new Vec2(52, 52));
+        UiKit.Image(rt, pile, "Spark1", "items/spark_1", new Vec2(160, 10), new Vec2(40, 40));
+        var amount = UiKit.Place(p.Content, "Amount", new Vec2(0, -48), new Vec2(500, 110)).Transform;
+        UiKit.Image(rt, amount, "Icon", "ui/icon_coin", new Vec2(-130, 0), new Vec2(88, 88));
+        UiKit.Label(amount, "Value", "+" + Game.LevelClearReward.Bonus, new Vec2(50, 0), 96, "fontbig", 300);
+        p.AddText("Offer", "Watch a video for a bonus of 100 coins", new Vec2(0, -135), 44);
+        bonus.watch = p.AddButton("Watch", "WATCH", new Vec2(-230, -240), ButtonSize, ui.WatchVideoLevelClear, UiKit.Style.Green, "ui/icon_video");
+        bonus.close = p.AddButton("NoThanks", "NO THANKS", new Vec2(230, -240), ButtonSize, ui.CloseLevelClearReward, UiKit.Style.Red);
+        bonus.noVideo = p.AddText("NoVideo", "No video available right now", new Vec2(0, -330), 34);
+        bonus.noVideo.color = new Color(1f, 0.85f, 0.55f, 1);
+        bonus.noVideo.GameObject.SetActive(false);
+        p.onBack = ui.CloseLevelClearReward;
+        p.firstFocus = bonus.watch;
+        ui.levelClearRewardPanel = p;
     }
 
     static UiPanel Unlock<T>(Runtime rt, UIManager ui, Canvas canvas, string name, string title, Action decline, Action report) where T : UnlockPopup, new()

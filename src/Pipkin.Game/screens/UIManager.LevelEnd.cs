@@ -3,7 +3,7 @@ using Pipkin.Engine;
 namespace Pipkin.Game;
 
 // The popups between the goal and the level-clear panel: the rate dialog, the unlock offers, the level-1
-// gift and the level-clear reward wheel. Each ends in the level-clear sequence or in the next level.
+// gift and the level-clear reward. Each ends in the level-clear sequence or in the next level.
 public sealed partial class UIManager
 {
     public UiPanel? ratePanel;
@@ -94,6 +94,25 @@ public sealed partial class UIManager
 
     /// <summary>Leaves the level-clear reward for the level-clear panel.</summary>
     public void CloseLevelClearReward() => CloseTo(levelClearRewardPanel);
+
+    /// <summary>The level-clear reward's video: 100 coins when it was watched.</summary>
+    public void WatchVideoLevelClear()
+    {
+        var bonus = levelClearRewardPanel?.GetComponent<LevelClearReward>();
+        if (bonus is not { paid: true } && Ads.RewardReady) Ads.ShowReward(Instance_onRewardComplete2);
+        ScreenEvents.VideoOffer("spin x3 coin", "Video_Spin_X3Coin", Level);
+        Rt.Log.Info("--click btn spin x3 coin LV : " + LevelName);
+    }
+
+    /// <summary>Pays the level-clear reward's video; the level-clear panel's own coin video is spent with it.</summary>
+    public void Instance_onRewardComplete2(bool ok)
+    {
+        if (!ok || IsDestroyed) return;
+        AddCoin(Game.LevelClearReward.Bonus);
+        ShowRewardItem(CoinSprite, Game.LevelClearReward.Bonus);
+        if (levelclearWatchBtn != null) levelclearWatchBtn.interactable = false;
+        levelClearRewardPanel?.GetComponent<LevelClearReward>()?.Paid();
+    }
 
     public void CloseUnlockCharacter() => CloseTo(unLockCharacter);
 

@@ -41,6 +41,7 @@ public class Block : Behaviour, IAreaListener
     SpriteRenderer? spriteRenderer;
     BoxCollider2D? solid;
     Vec3 restPosition, areaOffset;
+    Vec2 solidOffset;
     Transform? area;
     bool bouncing, broken;
 
@@ -51,6 +52,7 @@ public class Block : Behaviour, IAreaListener
         _animator = GetComponent<Animator>();
         spriteRenderer = GetComponent<SpriteRenderer>();
         solid = GetComponent<BoxCollider2D>();
+        if (solid != null) solidOffset = solid.offset;
         ChooseItem();
         effectGenerate = At(effectGenerateArr, (int)currentBlockSpriteType);
         numberOfHitsLeft = NumberOfAllowedHits;
@@ -140,9 +142,20 @@ public class Block : Behaviour, IAreaListener
         GameObject.Destroy(GameObject, .15f);
     }
 
+    /// <summary>
+    /// The bump area and the solid box stay where the block rests while its picture bounces: a head under
+    /// the block is stopped at its resting bottom, so the block never comes back down into it.
+    /// </summary>
     void PinArea()
     {
         if (area != null) area.Position = restPosition + areaOffset;
+        if (solid != null)
+        {
+            var lift = Transform.Position - restPosition;
+            var scale = Transform.LossyScale;
+            solid.offset = solidOffset - new Vec2(scale.x != 0 ? lift.x / scale.x : 0, scale.y != 0 ? lift.y / scale.y : 0);
+            solid.SyncShape();
+        }
     }
 
     void Bounce()

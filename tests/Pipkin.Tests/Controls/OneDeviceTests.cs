@@ -218,7 +218,7 @@ public class OneDeviceTests
         new("bullet offer", false, w => { Clear(w); w.Run(200); }, Exit: "NoThanks", Level: 2),
         new("hero offer", false, w => { Clear(w); w.Run(200); }, Exit: "NoThanks", Level: 10),
         new("rate dialog", false, Clear, Exit: "Later", Prepare: () => PrefKeys.LevelClear.Set(2)),
-        new("level-clear wheel", false, Clear, Level: 3),
+        new("level-clear reward", false, Clear, Exit: "NoThanks", Level: 3),
         new("rescue wheel", false, w => { w.Ui.ShowCheckPointReward(); w.Run(60 * 7); EndAdvert(w); }, Ads: AdMode.Always),
         new("prize popup", false, w => w.Ui.ShowRewardItem(null, 10), Exit: "Ok"),
         new("home prize popup", true, w => w.H.ShowPopup(null, 10), Exit: "Ok"),

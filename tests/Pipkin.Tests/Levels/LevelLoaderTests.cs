@@ -137,7 +137,8 @@ public class LevelLoaderTests : IDisposable
             ("Tile40", new Vec3(3, 2, 0)),
             ("T41(Clone)", new Vec3(5, 6, 0)),
         }, placed);
-        Assert.Empty(loader.Warnings);
+        // The layer of another name and the object without a gid are skipped, each with a warning.
+        Assert.Equal(2, loader.Warnings.Count(w => w.Contains("tile layer \"Background\" is not read", StringComparison.Ordinal) || w.Contains("object id \"4\" has no gid", StringComparison.Ordinal)));
     }
 
     [Fact]

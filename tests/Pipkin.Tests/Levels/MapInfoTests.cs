@@ -20,7 +20,7 @@ public class MapInfoTests : IDisposable
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    static string Map(string height, string objects) => $"""
+    static string Map(string height, string objects, string more = "") => $"""
         <?xml version="1.0" encoding="UTF-8"?>
         <map version="1.10" orientation="orthogonal" width="4" height="{height}" tilewidth="16" tileheight="16">
          <tileset firstgid="1" source="tilesets/world1.tsx"/>
@@ -34,6 +34,7 @@ public class MapInfoTests : IDisposable
          <objectgroup id="2" name="Objects">
         {objects}
          </objectgroup>
+        {more}
         </map>
         """;
 
@@ -67,6 +68,26 @@ public class MapInfoTests : IDisposable
         }, tiles);
         var warning = Assert.Single(root.GetProperty("warnings").EnumerateArray());
         Assert.Contains("78", warning.GetString());
+    }
+
+    [Fact]
+    public void A_layer_that_is_not_read_and_objects_without_a_gid_are_reported_with_their_lines()
+    {
+        string text = Map("3", Objects + """
+              <object id="4" name="Castle" x="3" y="1"/>
+              <object id="5" x="2" y="1" width="16" height="16"/>
+            """, "<layer id=\"3\" name=\"tile layer 2\"><data encoding=\"csv\">\n0,0,0,0,\n0,0,0,0,\n7,7,7,7\n</data></layer>");
+        var (code, stdout, stderr) = Run("Level5.tmx", text);
+        Assert.True(code == 0, stderr);
+        var lines = text.Split('\n');
+        int LineOf(string part) => Array.FindIndex(lines, l => l.Contains(part, StringComparison.Ordinal)) + 1;
+        using var json = JsonDocument.Parse(stdout);
+        var warnings = json.RootElement.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()!).ToList();
+        Assert.Contains(warnings, w => w.Contains($"Level5.tmx: line {LineOf("name=\"Castle\"")}: object \"Castle\" has no gid", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains($"Level5.tmx: line {LineOf("id=\"5\"")}: object id \"5\" has no gid", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains($"Level5.tmx: line {LineOf("tile layer 2")}: tile layer \"tile layer 2\" is not read", StringComparison.Ordinal) && w.EndsWith("rename it \"Tile Layer 2\"", StringComparison.Ordinal));
+        // Nothing of the unread layer was built.
+        Assert.DoesNotContain(json.RootElement.GetProperty("tiles").EnumerateArray(), t => t.GetProperty("id").GetInt32() == 7);
     }
 
     [Theory]

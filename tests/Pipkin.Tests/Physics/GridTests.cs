@@ -27,6 +27,8 @@ public class GridTests
     [InlineData(1, 1.1f, 1, 1.7f, 1, 2.1f)]     // top edge into the cell above
     [InlineData(1, .9f, 1, .3f, 1, -.1f)]       // bottom edge into the cell below
     [InlineData(-3, -3.4f, -2.4f, -3.4f, -1.95f, -3.4f)] // right edge, below the origin
+    [InlineData(31.4f, 1, 31.6f, 1, 32.05f, 1)]   // into the next chunk of cells on the right
+    [InlineData(1, -31.4f, 1, -32.4f, 1, -32.8f)] // into the chunk below, under the origin
     public void A_collider_whose_one_edge_crosses_into_a_cell_is_found_there_and_not_where_it_left(
         float x0, float y0, float x1, float y1, float px, float py)
     {
@@ -41,6 +43,24 @@ public class GridTests
         box.Transform.Position = new Vec3(x0, y0, 0);
         Assert.False(Found(rt, px, py, "box"));
         Assert.True(Found(rt, x0, y0, "box"));
+    }
+
+    /// <summary>The reader's largest map: 10,000 × 200 cells of one unit.</summary>
+    [Theory]
+    [InlineData(15)]
+    [InlineData(200)]
+    public void Every_tile_of_the_largest_map_is_kept_in_the_cells_not_on_the_list_every_query_visits(int height)
+    {
+        using var rt = new Runtime();
+        // The heroes wait near the bottom while the map's top rows fill.
+        Make.Box("hero", 3, 1);
+        for (int row = height - 2; row >= Math.Max(-1, height - 22); row -= 7)
+            for (int x = 0; x < 10_000; x += 37) Make.Box("tile", x, row);
+        Make.Box("last", 9_999, height - 2);
+        rt.Tick();
+        Assert.Equal(0, rt.Physics.UncelledCount);
+        Assert.True(Found(rt, 9_999, height - 2, "last"));
+        Assert.True(Found(rt, 3, 1, "hero"));
     }
 
     [Fact]

@@ -47,6 +47,68 @@ public class LevelEndPopupTests
         Assert.False(s.Ui.levelClearPanel!.IsOpen);
     }
 
+    static void Until(ScreenScene s, Func<bool> done, string what) => VideoOfferTests.Until(s, done, what);
+
+    [Fact]
+    public void The_level_clear_reward_video_pays_100_coins_once_and_spends_the_level_clear_panels_own_video()
+    {
+        using var s = Clear(11, ads: AdMode.Always);
+        var ui = s.Ui;
+        Assert.Same(ui.levelClearRewardPanel, ui.LevelEndPopup);
+        GameManager._gotCoin = 7;
+        int before = s.Services.Analytics.Recorder.Events.Count;
+        Until(s, () => s.Services.Ads.IsRewardReady(), "a video ready");
+        ui.WatchVideoLevelClear();
+        var events = s.Services.Analytics.Recorder.Events.Skip(before).ToList();
+        Assert.Equal(new[] { "Video_Reward", "Video_Spin_X3Coin" }, events.Select(e => e.Name));
+        Assert.Equal("spin x3 coin", events[0].Parameters.Single().Text);
+        // The level the scene plays (Level 1's map, cleared as if it were 11).
+        string level = ui.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(level, events[1].Parameters.Single().Text);
+        Assert.True(s.Rt.Log.Contains("--click btn spin x3 coin LV : " + level));
+
+        Until(s, () => ui.showRewardPanel!.IsOpen, "the reward popup");
+        Assert.Equal(107, GameManager._gotCoin);
+        Assert.Equal(107, PrefKeys.Coin.Get());
+        Assert.Equal("+100", ui.showRewardText!.Transform.GetChild(1).GameObject.GetComponent<Text>()!.text);
+        Assert.False(ui.levelclearWatchBtn!.interactable);
+        var bonus = ui.levelClearRewardPanel!.GetComponent<LevelClearReward>()!;
+        Assert.False(bonus.watch!.interactable);
+
+        // Paid once: another press shows no second video.
+        ui.CloseRewardItem();
+        Until(s, () => s.Services.Ads.IsRewardReady(), "the next video loaded");
+        ui.WatchVideoLevelClear();
+        Assert.False(s.Services.Ads.IsRewardPending);
+        s.Seconds(2);
+        Assert.Equal(107, GameManager._gotCoin);
+
+        ui.CloseLevelClearReward();
+        s.Seconds(0.7f);
+        Assert.False(ui.levelClearRewardPanel.IsOpen);
+        Assert.True(ui.levelClearPanel!.IsOpen);
+        Assert.False(ui.levelclearWatchBtn.interactable);
+    }
+
+    [Theory]
+    [InlineData(AdMode.Never)]
+    [InlineData(AdMode.CloseEarly)]
+    public void The_level_clear_reward_pays_nothing_without_a_watched_video_and_still_reports_the_offer(AdMode ads)
+    {
+        using var s = Clear(11, ads: ads);
+        var ui = s.Ui;
+        GameManager._gotCoin = 7;
+        s.Seconds(0.5f);
+        ui.WatchVideoLevelClear();
+        Assert.Equal(new[] { "Video_Reward", "Video_Spin_X3Coin" }, s.Services.Analytics.Recorder.Events.TakeLast(2).Select(e => e.Name));
+        for (int i = 0; i < 900 && (s.Services.Ads.IsRewardPending || s.Services.Simulator?.Current != null); i++) s.Run(1);
+        s.Seconds(0.5f);
+        Assert.Equal(7, GameManager._gotCoin);
+        Assert.False(ui.showRewardPanel!.IsOpen);
+        Assert.True(ui.levelclearWatchBtn!.interactable);
+        Assert.True(ui.levelClearRewardPanel!.IsOpen);
+    }
+
     [Fact]
     public void A_first_clear_of_level_1_gives_bullet_3_on_sight_and_closing_the_gift_starts_level_2()
     {

@@ -8,7 +8,7 @@ public class VideoOfferTests
     static IEnumerable<string> Events(ScreenScene s) => s.Services.Analytics.Recorder.Events.Select(e => e.Name);
 
     /// <summary>Waits (in frames of real time) until the condition holds; fails after a minute.</summary>
-    static void Until(ScreenScene s, Func<bool> done, string what)
+    internal static void Until(ScreenScene s, Func<bool> done, string what)
     {
         for (int i = 0; i < 3600; i++)
         {

@@ -43,6 +43,33 @@ public class BlockTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(.3f)]
+    [InlineData(-.45f)]
+    public void A_hero_jumping_in_place_under_a_ten_coin_box_gets_all_ten_coins_and_is_never_pushed_aside(float dx)
+    {
+        using var s = new WorldScene();
+        s.Ground();
+        var block = s.Tile(BonusCoins, 6, 4).GetComponent<Block>()!;
+        var hero = s.Hero(6 + dx);
+        s.Run(2);
+        float startX = hero.Transform.Position.x;
+        int jumps = 0;
+        for (int f = 0; f < 1500 && jumps < 14; f++)
+        {
+            if (hero.controller.State.IsGrounded && hero.controller.CanJump) { hero.StartJump(); jumps++; }
+            s.Run(1);
+            Assert.True(hero.Transform.Position.x == startX, $"jump {jumps}, frame {f}: x {startX} became {hero.Transform.Position.x}");
+            float head = hero.GetComponent<BoxCollider2D>()!.Bounds.Max.y;
+            Assert.True(head <= 3.5f + 1e-4f, $"jump {jumps}, frame {f}: the head went into the box, up to {head}, the box at {block.Transform.Position.y}");
+        }
+        Assert.Equal(14, jumps);
+        Assert.Equal(10, GameManager._gotCoin);
+        Assert.Equal(0, block.numberOfHitsLeft);
+        Assert.Equal(new Vec3(6, 4, 0), block.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(0f, .55f, 1)]
     [InlineData(0f, .65f, 0)]
     [InlineData(.8f, .55f, 1)]
@@ -169,9 +196,10 @@ public class BlockTests
         Assert.True(block.GameObject.IsDestroyed);
     }
 
+    // The hero standing with its head 0.05 under the box bumps nothing by itself; the walker on top bumps once.
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
     public void A_walker_crossing_a_block_sets_off_the_bump_while_the_hero_stands_right_under_it(bool walker, int coins)
     {
         using var s = new WorldScene();
