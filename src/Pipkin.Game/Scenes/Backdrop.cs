@@ -11,6 +11,9 @@ public static class Backdrop
     public static BackgroundManager Build(Runtime rt)
     {
         var camera = GameObject.FindWithTag("MainCamera");
+        // From the view's bottom edge up (a view taller than 16:9 reaches below the ground's fill row).
+        var view = camera?.GetComponent<Camera>();
+        float bottom = view != null ? MathF.Min(GameSceneBuilder.ViewBottom, view.Transform.Position.y - view.ViewHeight / 2) : GameSceneBuilder.ViewBottom;
         var root = new GameObject("Backdrop");
         // The manager dresses and lays out the pictures before the layers are scaled to the screen.
         var manager = root.AddComponent<BackgroundManager>();
@@ -28,7 +31,7 @@ public static class Backdrop
             var list = layer switch { 0 => manager.layerBg, 1 => manager.layerBg1, _ => manager.layerBg2 };
             var middle = new GameObject("Layer" + layer);
             middle.Transform.SetParent(root.Transform, false);
-            middle.Transform.Position = new Vec3(0, CameraBottom() - .5f, 0);
+            middle.Transform.Position = new Vec3(0, bottom - .5f, 0);
             var left = Piece(middle, "Left", layer);
             var centre = middle.AddComponent<SpriteRenderer>();
             centre.sortingOrder = Orders[layer];
@@ -41,8 +44,6 @@ public static class Backdrop
         }
         return manager;
     }
-
-    static float CameraBottom() => GameSceneBuilder.ViewBottom;
 
     static SpriteRenderer Piece(GameObject middle, string name, int layer)
     {

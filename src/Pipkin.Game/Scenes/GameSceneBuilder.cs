@@ -87,13 +87,18 @@ public static class GameSceneBuilder
         return t ?? HeroTemplate.Create(id);
     }
 
+    /// <summary>
+    /// The camera's fixed height for its view: a view no taller than 16:9 keeps the ground's fill row on
+    /// its bottom edge; a taller one shows as much more below (the ground goes on down) as above.
+    /// </summary>
+    public static float CameraHeight(Camera cam) => cam.Size > OrthographicSize ? CameraY : cam.Size + ViewBottom;
+
     static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = OrthographicSize;
-        // A taller or shorter view keeps the ground at its bottom edge.
-        go.Transform.Position = new Vec3(CameraController.LeftLimit(cam), cam.Size + ViewBottom, -10);
+        go.Transform.Position = new Vec3(CameraController.LeftLimit(cam), CameraHeight(cam), -10);
         go.AddComponent<BoxCollider2D>();
         go.AddComponent<CameraController>();
     }

@@ -146,6 +146,7 @@ public sealed class LevelLoader : Behaviour
         Created.Capacity = Math.Max(Created.Capacity, map.Tiles.Count);
         CreatedIds.Capacity = Math.Max(CreatedIds.Capacity, map.Tiles.Count);
         foreach (var t in map.Tiles) CreateTile(t.X, t.Y, t.Id, t.Name);
+        GroundBelow.Extend(Created);
         // An empty level is never silent.
         if (Created.Count == 0)
             Warn("map", $"{filename}: the map makes no tiles (only the layers \"{TmxReader.Layer1}\" and \"{TmxReader.Layer2}\" and tile objects are read)");

@@ -39,9 +39,10 @@ public class CameraAndBoundsTests
     [Theory]
     [InlineData(1920, 1080, 30f, 16.875f)]    // 4 screen pixels per art pixel: 480 x 270
     [InlineData(2560, 1080, 40f, 16.875f)]    // wider: more to the sides
-    [InlineData(1024, 768, 32f, 24f)]          // taller: more above
+    [InlineData(1024, 768, 32f, 24f)]          // taller: more above and below
+    [InlineData(1920, 1200, 30f, 18.75f)]
     [InlineData(3440, 1440, 43f, 18f)]
-    public void A_window_of_any_shape_shows_the_level_from_x_0_with_the_ground_on_its_bottom_edge(int w, int h, float width, float height)
+    public void A_window_of_any_shape_shows_the_level_from_x_0_and_at_least_the_16_by_9_rows(int w, int h, float width, float height)
     {
         Pipkin.Engine.Screen.Width = w; Pipkin.Engine.Screen.Height = h;
         PixelView.ArtPixelsPerUnit = 16;
@@ -52,14 +53,23 @@ public class CameraAndBoundsTests
             var go = new GameObject("Main Camera") { Tag = "MainCamera" };
             var camera = go.AddComponent<Camera>();
             camera.orthographicSize = GameSceneBuilder.OrthographicSize;
-            go.Transform.Position = new Vec3(CameraController.LeftLimit(camera), camera.Size + GameSceneBuilder.ViewBottom, -10);
+            go.Transform.Position = new Vec3(CameraController.LeftLimit(camera), GameSceneBuilder.CameraHeight(camera), -10);
             go.AddComponent<BoxCollider2D>();
             var cam = go.AddComponent<CameraController>();
             Assert.Equal(width, cam.CameraBounds.size.x, 2);
             Assert.Equal(height, camera.ViewHeight, 2);
-            // The view's left edge where a 16:9 view of the set size has it, and the ground at the bottom.
+            // The view's left edge where a 16:9 view of the set size has it.
             Assert.Equal(15.5f - GameSceneBuilder.OrthographicSize * 16 / 9, cam.MinX - width / 2, 2);
-            Assert.Equal(GameSceneBuilder.ViewBottom, go.Transform.Position.y - camera.ViewHeight / 2, 3);
+            float bottom = go.Transform.Position.y - camera.ViewHeight / 2, top = bottom + camera.ViewHeight;
+            float frameTop = GameSceneBuilder.ViewBottom + 2 * GameSceneBuilder.OrthographicSize;
+            if (height <= 2 * GameSceneBuilder.OrthographicSize)
+                Assert.Equal(GameSceneBuilder.ViewBottom, bottom, 3);      // the ground's fill row on the bottom edge
+            else
+            {
+                // As much more below the fill row as above the 16:9 view's top.
+                Assert.True(bottom < GameSceneBuilder.ViewBottom);
+                Assert.Equal(GameSceneBuilder.ViewBottom - bottom, top - frameTop, 3);
+            }
         }
         finally
         {
