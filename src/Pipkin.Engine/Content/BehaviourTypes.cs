@@ -19,7 +19,7 @@ internal static class BehaviourTypes
         lock (gate) { if (!registered.Contains(assembly)) registered.Add(assembly); Scan(assembly); }
     }
 
-    /// <summary>The behaviour type of a name ("Block", or a full name "Pipkin.Game.Block"), or an error text.</summary>
+    /// <summary>The behaviour type of a name ("Block", or a full name "Pipkin.Game.World.Block"), or an error text.</summary>
     public static Type? Find(string name, out string? error)
     {
         lock (gate)

@@ -69,15 +69,15 @@ public static class CommandLineParser
                 case "--play-sound": o.PlaySound = PathValue(); break;
                 case "--preview":
                     string shown = Value();
-                    if (error == null && Pipkin.Game.ServicePreview.IsKnown(shown)) o.Preview = shown;
-                    else error ??= $"--preview needs one of {string.Join(", ", Pipkin.Game.ServicePreview.Names)}, got \"{shown}\"";
+                    if (error == null && Pipkin.Game.Services.ServicePreview.IsKnown(shown)) o.Preview = shown;
+                    else error ??= $"--preview needs one of {string.Join(", ", Pipkin.Game.Services.ServicePreview.Names)}, got \"{shown}\"";
                     break;
                 case "--stats": o.Stats = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--ads":
                     string mode = Value();
-                    if (error == null && Pipkin.Game.AdModes.TryParse(mode, out var ads)) o.Ads = ads;
-                    else error ??= $"--ads needs one of {string.Join(", ", Pipkin.Game.AdModes.Names)}, got \"{mode}\"";
+                    if (error == null && Pipkin.Game.Services.Ads.AdModes.TryParse(mode, out var ads)) o.Ads = ads;
+                    else error ??= $"--ads needs one of {string.Join(", ", Pipkin.Game.Services.Ads.AdModes.Names)}, got \"{mode}\"";
                     break;
                 case "--remote-config":
                     string source = Value();
@@ -86,8 +86,8 @@ public static class CommandLineParser
                     break;
                 case "--remote-outcome":
                     string outcome = Value();
-                    if (error == null && Pipkin.Game.RemoteSettings.TryParseOutcome(outcome, out var remote)) o.RemoteOutcome = remote;
-                    else error ??= $"--remote-outcome needs one of {string.Join(", ", Pipkin.Game.RemoteSettings.OutcomeNames)}, got \"{outcome}\"";
+                    if (error == null && Pipkin.Game.Services.Remote.RemoteSettings.TryParseOutcome(outcome, out var remote)) o.RemoteOutcome = remote;
+                    else error ??= $"--remote-outcome needs one of {string.Join(", ", Pipkin.Game.Services.Remote.RemoteSettings.OutcomeNames)}, got \"{outcome}\"";
                     break;
                 case "--open-notification":
                     string id = Value();

@@ -25,11 +25,11 @@ public sealed class HostOptions
     /// <summary>Print frame statistics at exit.</summary>
     public bool Stats { get; set; }
     /// <summary>How every kind of advert behaves, over the data folder's services settings.</summary>
-    public Pipkin.Game.AdMode? Ads { get; set; }
+    public Pipkin.Game.Services.Ads.AdMode? Ads { get; set; }
     /// <summary>The remote configuration's source (a file or an http(s) address), over the services settings.</summary>
     public string? RemoteConfig { get; set; }
     /// <summary>How the remote configuration answers (tests reach each outcome with it).</summary>
-    public Pipkin.Game.RemoteOutcome? RemoteOutcome { get; set; }
+    public Pipkin.Game.Services.Remote.RemoteOutcome? RemoteOutcome { get; set; }
     /// <summary>Start as if launched from this reminder.</summary>
     public string? OpenNotification { get; set; }
     /// <summary>A service screen to show once at start (an advert, the purchase or rating dialog).</summary>

@@ -32,7 +32,7 @@ public class CommittedContentTests
     [Fact]
     public void Every_committed_template_and_atlas_loads()
     {
-        ResourceLoader.RegisterAssembly(typeof(Pipkin.Game.LevelLoader).Assembly);
+        ResourceLoader.RegisterAssembly(typeof(Pipkin.Game.Play.LevelLoader).Assembly);
         var log = new DebugLog();
         var loader = new ResourceLoader(ContentDir, log);
         foreach (var atlas in Names("art", "*.json"))

@@ -67,7 +67,7 @@ public class DamagedDataFolderTests
             {
                 var clock = Stopwatch.StartNew();
                 // Long enough to reach the home screen, where the first analytics event is written.
-                var options = new HostOptions { Headless = true, DataDir = dir.Path, Frames = 900, Ads = Pipkin.Game.AdMode.Never };
+                var options = new HostOptions { Headless = true, DataDir = dir.Path, Frames = 900, Ads = Pipkin.Game.Services.Ads.AdMode.Never };
                 using var session = new GameSession(options, new SilentAudioOutput(), said);
                 session.Start();
                 session.Step();

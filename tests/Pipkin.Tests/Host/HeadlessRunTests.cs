@@ -140,7 +140,7 @@ public class HeadlessRunTests
 /// <summary>Runs that open a level touch the loader's static instance.</summary>
 public class HeadlessLevelRunTests
 {
-    public HeadlessLevelRunTests() => Pipkin.Game.GameManager.ResetProcessState();
+    public HeadlessLevelRunTests() => Pipkin.Game.Play.GameManager.ResetProcessState();
 
     [Fact]
     public void A_level_is_stored_and_its_map_built()
@@ -153,7 +153,7 @@ public class HeadlessLevelRunTests
             Assert.Equal("Game", rt.Scene.Name);
             Assert.Equal(2, rt.Prefs.GetInt("CurrentLevel"));
             Assert.Equal("NORMAL", rt.Prefs.GetString("CurrentState"));
-            Assert.True(rt.Scene.FindObjectOfType<Pipkin.Game.LevelLoader>()!.Built);
+            Assert.True(rt.Scene.FindObjectOfType<Pipkin.Game.Play.LevelLoader>()!.Built);
         }
     }
 
@@ -174,7 +174,7 @@ public class HeadlessLevelRunTests
         using (var session = new GameSession(new HostOptions { Headless = true, Frames = 3, DataDir = dir.Path }, new SilentAudioOutput()))
         {
             while (session.Step()) { }
-            Assert.Null(Pipkin.Game.GameScenes.MapFileOf(session.Runtime));
+            Assert.Null(Pipkin.Game.SceneBuilders.GameScenes.MapFileOf(session.Runtime));
             Assert.Equal("Loading", session.Runtime.Scene.Name);
         }
     }
@@ -198,12 +198,12 @@ public class MapRespawnTests
         Assert.Equal("Game", rt.Scene.Name);
         var tagged = rt.Scene.All().Where(g => g.Tag == "RespawnObj").ToList();
         Assert.True(tagged.Count >= 5, $"{tagged.Count} respawn objects in Level 3");
-        var manager = rt.Scene.FindObjectOfType<Pipkin.Game.LevelManager>()!;
+        var manager = rt.Scene.FindObjectOfType<Pipkin.Game.Play.LevelManager>()!;
         Assert.Equal(tagged.OrderBy(g => g.GetHashCode()), manager._standBlock.OrderBy(g => g.GetHashCode()));
         Assert.Equal(tagged.Count, manager._standBlockPos.Length);
 
         // Fallen and gone, then back where the map put it.
-        var fall = manager._standBlock.First(g => g.GetComponent<Pipkin.Game.FallDown>() != null);
+        var fall = manager._standBlock.First(g => g.GetComponent<Pipkin.Game.World.FallDown>() != null);
         int i = Array.IndexOf(manager._standBlock, fall);
         fall.Transform.LocalPosition += new Vec3(0, -30, 0);
         fall.SetActive(false);
@@ -231,8 +231,8 @@ public class SideBySideSessionTests
             together.SignalAndWait(TimeSpan.FromSeconds(60));
             while (session.Step()) { }
             together.SignalAndWait(TimeSpan.FromSeconds(60));
-            var player = Pipkin.Game.AudioManager.Exists ? Pipkin.Game.AudioManager.Instance : null;
-            results[i] = (player != null && player.GameObject.Runtime == session.Runtime, Pipkin.Game.GameScenes.MapFileOf(session.Runtime));
+            var player = Pipkin.Game.Audio.AudioManager.Exists ? Pipkin.Game.Audio.AudioManager.Instance : null;
+            results[i] = (player != null && player.GameObject.Runtime == session.Runtime, Pipkin.Game.SceneBuilders.GameScenes.MapFileOf(session.Runtime));
             together.SignalAndWait(TimeSpan.FromSeconds(60));
         })).ToList();
         threads.ForEach(t => t.Start());

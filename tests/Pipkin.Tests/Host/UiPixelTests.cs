@@ -139,7 +139,7 @@ public class UiPixelTests
 
     static ((Rect box, Sprite sprite) icon, Rect label, Rect panel) LayoutNow(string dataDir, string script, int w, int h)
     {
-        using var session = new GameSession(new HostOptions { Headless = true, DataDir = dataDir, Script = script, Ads = Pipkin.Game.AdMode.Never, WindowSize = (w, h) }, new SilentAudioOutput());
+        using var session = new GameSession(new HostOptions { Headless = true, DataDir = dataDir, Script = script, Ads = Pipkin.Game.Services.Ads.AdMode.Never, WindowSize = (w, h) }, new SilentAudioOutput());
         session.Start();
         for (int i = 0; i < Frames; i++) session.Step();
         var scene = session.Runtime.Scene;

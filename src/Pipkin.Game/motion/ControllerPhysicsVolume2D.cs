@@ -1,9 +1,0 @@
-using Pipkin.Engine;
-
-namespace Pipkin.Game;
-
-/// <summary>A trigger area whose parameters replace those of any controller inside it.</summary>
-public class ControllerPhysicsVolume2D : Behaviour
-{
-    public ControllerParameters2D Parameters = new();
-}

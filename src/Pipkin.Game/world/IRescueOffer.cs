@@ -1,7 +1,0 @@
-namespace Pipkin.Game;
-
-/// <summary>The rescue offer that a captor enemy opens when stomped or shot, instead of being hurt.</summary>
-public interface IRescueOffer
-{
-    void Show();
-}

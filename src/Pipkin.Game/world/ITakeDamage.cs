@@ -1,9 +1,0 @@
-using Pipkin.Engine;
-
-namespace Pipkin.Game;
-
-/// <summary>The hero's side of a hit: enemy contact and enemy projectiles call it.</summary>
-public interface ITakeDamage
-{
-    void TakeDamage(int damage, GameObject? originator);
-}
