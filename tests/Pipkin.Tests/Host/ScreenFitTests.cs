@@ -15,6 +15,18 @@ namespace Pipkin.Tests.Host;
 /// </summary>
 public class ScreenFitTests
 {
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public ScreenFitTests(Xunit.Abstractions.ITestOutputHelper output) { this.output = output; }
+
+    /// <summary>What was wrong, and the screens looked at.</summary>
+    sealed class Findings : List<string>
+    {
+        public readonly List<string> Checked = new();
+    }
+
+    void Tell(int w, int h, Findings faults) => output.WriteLine($"{w}x{h}: {faults.Checked.Count} screens and panels checked: {string.Join(", ", faults.Checked)}");
+
     public static readonly TheoryData<int, int> Sizes = new()
     {
         { 1024, 768 }, { 1280, 720 }, { 1280, 800 }, { 1366, 768 }, { 1440, 900 }, { 1920, 1080 },
@@ -26,7 +38,7 @@ public class ScreenFitTests
     public void Home_screens_fill_the_window_and_keep_clear_of_the_banner(int w, int h)
     {
         using var size = new WindowSize(w, h);
-        var faults = new List<string>();
+        var faults = new Findings();
         using (var f = new HomeFixture(ads: AdMode.Always))
         {
             f.Rt.MakeCurrent();
@@ -48,6 +60,7 @@ public class ScreenFitTests
             Open(f.Rt, "coin video", faults, home.ShowRewardVideo, home.rewardVideo);
             EveryPanel(f.Rt, faults);
         }
+        Tell(w, h, faults);
         Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
     }
 
@@ -56,7 +69,7 @@ public class ScreenFitTests
     public void Level_screens_fill_the_window_and_keep_clear_of_the_banner(int w, int h)
     {
         using var size = new WindowSize(w, h);
-        var faults = new List<string>();
+        var faults = new Findings();
         using var s = BannerLevel();
         var ui = s.Ui;
         // A touch shows the on-screen buttons.
@@ -70,17 +83,16 @@ public class ScreenFitTests
         Open(s.Rt, "revive", faults, ui.ShowRevive, ui.revivePanel?.GameObject, settle: 0.1f, close: () => ui.revivePanel!.GameObject.SetActive(false));
         Open(s.Rt, "game over", faults, ui.ShowGameOver, ui.gameOverPanel?.GameObject, close: () => ui.gameOverPanel!.GameObject.SetActive(false));
         EveryPanel(s.Rt, faults);
+        Tell(w, h, faults);
         Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 768)]
+    [MemberData(nameof(Sizes))]
     public void The_level_clear_panel_fits_with_the_banner(int w, int h)
     {
         using var size = new WindowSize(w, h);
-        var faults = new List<string>();
+        var faults = new Findings();
         using var s = BannerLevel();
         s.Ui.LevelClear();
         s.Seconds(1f);
@@ -88,6 +100,7 @@ public class ScreenFitTests
         AdsController.Instance.DisplayBanner(true);
         s.Run(1);
         Check(s.Rt, "level clear", faults);
+        Tell(w, h, faults);
         Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
     }
 
@@ -116,7 +129,7 @@ public class ScreenFitTests
         }
     }
 
-    static void Open(Runtime rt, string name, List<string> faults, Action open, GameObject? panel, float settle = 0.2f, Action? close = null)
+    static void Open(Runtime rt, string name, Findings faults, Action open, GameObject? panel, float settle = 0.2f, Action? close = null)
     {
         Assert.NotNull(panel);
         open();
@@ -138,7 +151,7 @@ public class ScreenFitTests
     }
 
     /// <summary>Each panel of the scene on its own, as the panel stack opens it, the banner showing.</summary>
-    static void EveryPanel(Runtime rt, List<string> faults)
+    static void EveryPanel(Runtime rt, Findings faults)
     {
         var stack = PanelStack.Of(rt);
         foreach (var panel in rt.Scene.FindObjectsOfType<UiPanel>(includeInactive: true).ToList())
@@ -156,9 +169,10 @@ public class ScreenFitTests
     const float Slack = 1f;
 
     /// <summary>Everything shown now, checked as the window would draw it.</summary>
-    static void Check(Runtime rt, string screen, List<string> faults, bool panels = true)
+    static void Check(Runtime rt, string screen, Findings faults, bool panels = true)
     {
         _ = panels;
+        faults.Checked.Add(screen);
         int w = Screen.Width, h = Screen.Height;
         var area = Canvas.Area;
         float unit = h / Canvas.Height;
@@ -185,6 +199,14 @@ public class ScreenFitTests
                 }
                 if (left > view.Min.x + 0.01f || right < view.Max.x - 0.01f || bottom > view.Min.y + 0.01f || top < view.Max.y - 0.01f)
                     faults.Add($"{screen}: the backdrop ({left:0.##}..{right:0.##} x {bottom:0.##}..{top:0.##}) leaves part of the view ({view.Min.x:0.##}..{view.Max.x:0.##} x {view.Min.y:0.##}..{view.Max.y:0.##}) bare");
+            }
+            else if (rt.Scene.FindObjectsOfType<SpriteRenderer>().Where(r => r.GameObject.Name.StartsWith("Backdrop0", StringComparison.Ordinal) && r.sprite != null).ToList() is { Count: > 0 } sky)
+            {
+                // The home screen: the sky picture across the whole width from the bottom edge up (the
+                // camera's sky colour goes on above it).
+                float left = sky.Min(r => r.Bounds.Min.x), right = sky.Max(r => r.Bounds.Max.x), bottom = sky.Min(r => r.Bounds.Min.y);
+                if (left > view.Min.x + 0.01f || right < view.Max.x - 0.01f || bottom > view.Min.y + 0.01f)
+                    faults.Add($"{screen}: the landscape ({left:0.##}..{right:0.##} from {bottom:0.##} up) leaves part of the view ({view.Min.x:0.##}..{view.Max.x:0.##} from {view.Min.y:0.##}) bare");
             }
         }
 
