@@ -15,10 +15,10 @@ public static class HeadlessHost
         bool cleared = false;
         while (true)
         {
-            stats?.BeginFrame(Pipkin.Game.GameScenes.InPlay);
+            stats?.BeginFrame(Pipkin.Game.SceneBuilders.GameScenes.InPlay);
             bool more = session.Step();
-            stats?.EndFrame(0, Pipkin.Game.GameScenes.InPlay);
-            cleared |= stats != null && Pipkin.Game.GameScenes.LevelCleared;
+            stats?.EndFrame(0, Pipkin.Game.SceneBuilders.GameScenes.InPlay);
+            cleared |= stats != null && Pipkin.Game.SceneBuilders.GameScenes.LevelCleared;
             if (!more) break;
         }
         if (stats != null) stdout.WriteLine("headless: " + stats.Summary(false) + (cleared ? ", level cleared" : ""));
