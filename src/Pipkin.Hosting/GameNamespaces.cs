@@ -1,0 +1,26 @@
+// The game's namespaces, one per folder of src/Pipkin.Game; every project that uses the game sees them all.
+global using Pipkin.Game;
+global using Pipkin.Game.Audio;
+global using Pipkin.Game.Controls;
+global using Pipkin.Game.Home;
+global using Pipkin.Game.Home.Rewards;
+global using Pipkin.Game.Home.Shop;
+global using Pipkin.Game.Motion;
+global using Pipkin.Game.Motion.Shooting;
+global using Pipkin.Game.Play;
+global using Pipkin.Game.SceneBuilders;
+global using Pipkin.Game.Screens;
+global using Pipkin.Game.Screens.Offers;
+global using Pipkin.Game.Screens.Popups;
+global using Pipkin.Game.Services;
+global using Pipkin.Game.Services.Ads;
+global using Pipkin.Game.Services.Analytics;
+global using Pipkin.Game.Services.Notifications;
+global using Pipkin.Game.Services.Remote;
+global using Pipkin.Game.Services.Store;
+global using Pipkin.Game.Speedrun;
+global using Pipkin.Game.Ui;
+global using Pipkin.Game.World;
+global using Pipkin.Game.World.Bosses;
+global using Pipkin.Game.World.Goals;
+global using Pipkin.Game.World.Shooters;
