@@ -11,12 +11,20 @@ public abstract class Behaviour
     internal GameObject? gameObjectRef;
     bool enabled = true;
     internal bool awoken, started, enabledCalled, destroyed;
-    internal readonly int[] slots = { -1, -1, -1, -1 };
+    /// <summary>Place in each of the runtime's four call lists (-1: not in it), kept inline: a level of many tiles makes no array per behaviour.</summary>
+    internal Slots slots;
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    internal struct Slots { int first; }
     // Place in the scene's index of its type (-1: not in a live scene).
     internal int sceneIndex = -1;
     internal readonly BehaviourKind kind;
 
-    protected Behaviour() { kind = BehaviourKind.Of(GetType()); }
+    protected Behaviour()
+    {
+        kind = BehaviourKind.Of(GetType());
+        slots[0] = slots[1] = slots[2] = slots[3] = -1;
+    }
 
     public GameObject GameObject => gameObjectRef ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => GameObject.Transform;
