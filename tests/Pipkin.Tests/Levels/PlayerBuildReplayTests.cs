@@ -64,7 +64,9 @@ public class PlayerBuildReplayTests
         Assert.True(exe != null, problem);
         var levels = Enumerable.Range(1, 80).Where(l => File.Exists(Replays.PathOf(RepoPaths.Root, l))).ToList();
         var runs = new Played[levels.Count];
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i => runs[i] = Play(exe!, levels[i]));
+        try { Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i => runs[i] = Play(exe!, levels[i])); }
+        // The published game is a hundred megabytes: gone with the test.
+        finally { try { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(exe!)!)!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
 
         var faults = new List<string>();
         foreach (var r in runs)
