@@ -24,6 +24,7 @@ public class MotionFrameTests
         }
         // The first two laps visit the level's cells for the first time.
         Assert.True(Lap() < 3000, $"the hero got only to {hero.Transform.Position.x}");
+        Allocations.AfterStartUp(rt, rt.Tick);
         Lap();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int frames = Lap();
