@@ -66,7 +66,8 @@ public sealed class SpeedrunClock : Behaviour
         RunMs = ms;
         // A map file (one of the player's own levels) keeps its own best time.
         var best = GameScenes.MapFileOf(Rt) is string map ? ControlPrefs.MyBestTime(UserLevel.KeyOf(map)) : ControlPrefs.BestTime(level);
-        bool better = !best.Has() || ms < best.Get();
+        // A run with an assist on sets no best (and so keeps no ghost).
+        bool better = !AssistRun.Of(Rt).Used && (!best.Has() || ms < best.Get());
         int was = best.Get();
         if (better) best.Set(ms);
         IsNewBest = better;
