@@ -87,14 +87,25 @@ public static class MapInfo
     }
 
     /// <summary>The content folder beside the program, else the one in the checkout that holds Pipkin.sln.</summary>
-    public static string? FindContent()
+    public static string? FindContent() => FindContent(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    /// <summary>
+    /// The content folder beside the first start that has one, else the checkout's above any start. Only a folder
+    /// holding the tile catalogue counts: an empty "content" tree left beside a program is not the game's content.
+    /// </summary>
+    public static string? FindContent(params string[] starts)
     {
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        foreach (string start in starts)
+        {
+            string beside = Path.Combine(start, "content");
+            if (IsContent(beside)) return beside;
+        }
+        foreach (string start in starts)
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Pipkin.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                if (File.Exists(Path.Combine(dir.FullName, "Pipkin.sln")) && IsContent(Path.Combine(dir.FullName, "content")))
                     return Path.Combine(dir.FullName, "content");
         return null;
     }
+
+    static bool IsContent(string dir) => File.Exists(Path.Combine(dir, "tiles.json"));
 }

@@ -87,14 +87,19 @@ public class LayoutTests
     }
 
     [Fact]
-    public void The_content_folder_is_found_beside_the_program_or_next_to_the_solution()
+    public void The_content_folder_is_found_beside_the_program_or_next_to_the_solution_and_an_empty_tree_is_passed_over()
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("repo/content/art"));
+        File.WriteAllText(dir.File("repo/content/tiles.json"), "{}");
         File.WriteAllText(dir.File("repo/Pipkin.sln"), "");
         Directory.CreateDirectory(dir.File("repo/src/Pipkin/bin"));
         Assert.Equal(dir.File("repo/content"), ContentFolder.Find(dir.File("repo/src/Pipkin/bin")));
-        Directory.CreateDirectory(dir.File("repo/src/Pipkin/bin/content/sounds"));
+        // Folders of the right names with nothing in them (left by a writer) are not the game's content.
+        Directory.CreateDirectory(dir.File("repo/src/Pipkin/bin/content/art"));
+        Directory.CreateDirectory(dir.File("repo/src/Pipkin/bin/content/StreamingAssets"));
+        Assert.Equal(dir.File("repo/content"), ContentFolder.Find(dir.File("repo/src/Pipkin/bin")));
+        File.WriteAllText(dir.File("repo/src/Pipkin/bin/content/tiles.json"), "{}");
         Assert.Equal(dir.File("repo/src/Pipkin/bin/content"), ContentFolder.Find(dir.File("repo/src/Pipkin/bin")));
         Assert.Null(ContentFolder.Find(dir.File("elsewhere")));
     }
