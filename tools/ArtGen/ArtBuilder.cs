@@ -144,27 +144,27 @@ public static class ArtBuilder
     {
         static string Num(double d) => d.ToString("R", CultureInfo.InvariantCulture);
         var sb = new StringBuilder();
-        sb.Append($"{{ \"image\": \"{a.Name}.png\", \"width\": {a.Width}, \"height\": {a.Height}, \"ppu\": {a.Ppu},\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{{ \"image\": \"{a.Name}.png\", \"width\": {a.Width}, \"height\": {a.Height}, \"ppu\": {a.Ppu},\n");
         sb.Append("  \"sprites\": {\n");
         for (int i = 0; i < a.Sprites.Count; i++)
         {
             var s = a.Sprites[i];
             var p = a.Places[i];
-            sb.Append($"    \"{s.Name}\": {{ \"x\": {p.X}, \"y\": {p.Y}, \"w\": {s.Width}, \"h\": {s.Height}, \"px\": {Num(s.PivotX)}, \"py\": {Num(s.PivotY)}");
+            sb.Append(CultureInfo.InvariantCulture, $"    \"{s.Name}\": {{ \"x\": {p.X}, \"y\": {p.Y}, \"w\": {s.Width}, \"h\": {s.Height}, \"px\": {Num(s.PivotX)}, \"py\": {Num(s.PivotY)}");
             if (s.Border is { } b)
-                sb.Append($", \"border\": [{b[0]}, {b[1]}, {b[2]}, {b[3]}]");
+                sb.Append(CultureInfo.InvariantCulture, $", \"border\": [{b[0]}, {b[1]}, {b[2]}, {b[3]}]");
             sb.Append(i + 1 < a.Sprites.Count ? " },\n" : " }\n");
         }
         sb.Append("  }");
         if (a.Font is { } f)
         {
-            sb.Append($",\n  \"font\": {{ \"lineHeight\": {f.LineHeight}, \"baseline\": {f.Baseline}, \"advance\": {{");
+            sb.Append(CultureInfo.InvariantCulture, $",\n  \"font\": {{ \"lineHeight\": {f.LineHeight}, \"baseline\": {f.Baseline}, \"advance\": {{");
             var glyphs = a.Sprites.Where(s => s.Advance.HasValue).ToList();
             for (int i = 0; i < glyphs.Count; i++)
             {
                 var key = glyphs[i].Name.StartsWith("ch_", StringComparison.Ordinal) ? glyphs[i].Name[3..] : glyphs[i].Name;
                 sb.Append(i % 12 == 0 ? "\n    " : " ");
-                sb.Append($"\"{key}\": {glyphs[i].Advance}");
+                sb.Append(CultureInfo.InvariantCulture, $"\"{key}\": {glyphs[i].Advance}");
                 if (i + 1 < glyphs.Count) sb.Append(',');
             }
             sb.Append(" } }");

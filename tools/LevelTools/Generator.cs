@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Pipkin.Game;
 
@@ -71,9 +72,9 @@ public sealed class Generator
         sb.Append("# Levels not listed get 200. A later line overrides an earlier one.\n");
         sb.Append("# Three stars need half the limit left at the gate, two stars three tenths.\n");
         sb.Append("# Made by LevelTools from the \"time\" line of each map's sketch or plan: edit those, then run its \"maps\".\n");
-        foreach (var (m, t) in byMap) sb.Append($"{m} {t}\n");
+        foreach (var (m, t) in byMap) sb.Append(CultureInfo.InvariantCulture, $"{m} {t}\n");
         foreach (var (m, t) in byMap)
-            if (m >= 36) sb.Append($"{m + 45} {t}\n");
+            if (m >= 36) sb.Append(CultureInfo.InvariantCulture, $"{m + 45} {t}\n");
         return sb.ToString();
     }
 

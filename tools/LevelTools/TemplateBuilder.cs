@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Pipkin.Tools.LevelTools;
@@ -149,7 +150,7 @@ public sealed class TemplateBuilder
         string path = Path.Combine(partsDir, name + ".json");
         if (!File.Exists(path)) { if (depth == 0) return; throw new FormatException($"{path}: missing (named by \"like\")"); }
         if (depth > 4) throw new FormatException($"{path}: \"like\" goes round in a circle");
-        var parts = JsonNode.Parse(File.ReadAllText(path).Replace("{world}", world.ToString()),
+        var parts = JsonNode.Parse(File.ReadAllText(path).Replace("{world}", world.ToString(CultureInfo.InvariantCulture)),
             documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
             ?? throw new FormatException($"{path}: expected an object with \"components\" and \"children\"");
         if (parts["like"] is JsonValue like) MergeParts(like.GetValue<string>(), world, components, children, depth + 1);

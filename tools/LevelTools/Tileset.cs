@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security;
 using System.Text;
 
@@ -30,14 +31,14 @@ public static class Tileset
     {
         var sb = new StringBuilder();
         sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append($"<tileset version=\"1.10\" tiledversion=\"{TiledVersion}\" name=\"world{world}\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"{Catalogue.Count}\" columns=\"{Columns}\">\n");
-        sb.Append($" <image source=\"{ImageName(world)}\" width=\"{Columns * Icons.Size}\" height=\"{Rows * Icons.Size}\"/>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<tileset version=\"1.10\" tiledversion=\"{TiledVersion}\" name=\"world{world}\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"{Catalogue.Count}\" columns=\"{Columns}\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $" <image source=\"{ImageName(world)}\" width=\"{Columns * Icons.Size}\" height=\"{Rows * Icons.Size}\"/>\n");
         foreach (var t in catalogue.Tiles)
         {
-            sb.Append($" <tile id=\"{t.Id - 1}\">\n  <properties>\n");
-            sb.Append($"   <property name=\"key\" value=\"{SecurityElement.Escape(t.Key)}\"/>\n");
-            sb.Append($"   <property name=\"role\" value=\"{SecurityElement.Escape(t.Role)}\"/>\n");
-            sb.Append($"   <property name=\"template\" value=\"{SecurityElement.Escape(TemplateBuilder.NameOf(t))}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $" <tile id=\"{t.Id - 1}\">\n  <properties>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"key\" value=\"{SecurityElement.Escape(t.Key)}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"role\" value=\"{SecurityElement.Escape(t.Role)}\"/>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"   <property name=\"template\" value=\"{SecurityElement.Escape(TemplateBuilder.NameOf(t))}\"/>\n");
             sb.Append("  </properties>\n </tile>\n");
         }
         sb.Append("</tileset>\n");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security;
 using System.Text;
 
@@ -11,8 +12,8 @@ public static class TmxWriter
         var sb = new StringBuilder();
         int layers = map.Objects.Count > 0 ? 3 : 2;
         sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append($"<map version=\"1.10\" tiledversion=\"{Tileset.TiledVersion}\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{map.Width}\" height=\"{map.Height}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\" nextlayerid=\"{layers + 1}\" nextobjectid=\"{map.Objects.Count + 1}\">\n");
-        sb.Append($" <tileset firstgid=\"1\" source=\"{SecurityElement.Escape(tilesetSource)}\"/>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<map version=\"1.10\" tiledversion=\"{Tileset.TiledVersion}\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{map.Width}\" height=\"{map.Height}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\" nextlayerid=\"{layers + 1}\" nextobjectid=\"{map.Objects.Count + 1}\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $" <tileset firstgid=\"1\" source=\"{SecurityElement.Escape(tilesetSource)}\"/>\n");
         Layer(sb, 1, "Tile Layer 1", map.Terrain, map);
         Layer(sb, 2, "Tile Layer 2", map.Things, map);
         if (map.Objects.Count > 0)
@@ -22,7 +23,7 @@ public static class TmxWriter
             {
                 var o = map.Objects[i];
                 string name = o.Name == null ? "" : $" name=\"{SecurityElement.Escape(o.Name)}\"";
-                sb.Append($"  <object id=\"{i + 1}\"{name} gid=\"{o.Gid}\" x=\"{o.X}\" y=\"{o.Y}\" width=\"16\" height=\"16\"/>\n");
+                sb.Append(CultureInfo.InvariantCulture, $"  <object id=\"{i + 1}\"{name} gid=\"{o.Gid}\" x=\"{o.X}\" y=\"{o.Y}\" width=\"16\" height=\"16\"/>\n");
             }
             sb.Append(" </objectgroup>\n");
         }
@@ -32,7 +33,7 @@ public static class TmxWriter
 
     static void Layer(StringBuilder sb, int id, string name, int[,] cells, LevelMap map)
     {
-        sb.Append($" <layer id=\"{id}\" name=\"{name}\" width=\"{map.Width}\" height=\"{map.Height}\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $" <layer id=\"{id}\" name=\"{name}\" width=\"{map.Width}\" height=\"{map.Height}\">\n");
         sb.Append("  <data encoding=\"csv\">\n");
         for (int r = 0; r < map.Height; r++)
         {

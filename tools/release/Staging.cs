@@ -54,9 +54,8 @@ public static class Staging
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
-            string dest = Path.Combine(to, Path.GetRelativePath(from, file));
-            File.Copy(file, dest, true);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dest, File.GetUnixFileMode(file));
+            // The copy keeps the permissions, so the program and its libraries stay runnable.
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), true);
         }
     }
 

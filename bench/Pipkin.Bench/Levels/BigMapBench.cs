@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pipkin.Engine;
@@ -52,8 +53,8 @@ public class BigMapBench
     public static string TopRowsMap(int columns, int rows, int filled)
     {
         var sb = new System.Text.StringBuilder();
-        sb.Append($"<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<map version=\"1.10\" orientation=\"orthogonal\" width=\"{columns}\" height=\"{rows}\" tilewidth=\"16\" tileheight=\"16\">\n");
-        sb.Append($" <layer id=\"1\" name=\"Tile Layer 1\" width=\"{columns}\" height=\"{rows}\">\n  <data encoding=\"csv\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<map version=\"1.10\" orientation=\"orthogonal\" width=\"{columns}\" height=\"{rows}\" tilewidth=\"16\" tileheight=\"16\">\n");
+        sb.Append(CultureInfo.InvariantCulture, $" <layer id=\"1\" name=\"Tile Layer 1\" width=\"{columns}\" height=\"{rows}\">\n  <data encoding=\"csv\">\n");
         string full = string.Join(",", Enumerable.Repeat("2", columns)), empty = string.Join(",", Enumerable.Repeat("0", columns));
         for (int r = 0; r < rows; r++) sb.Append(r < filled ? full : empty).Append(r < rows - 1 ? ",\n" : "\n");
         sb.Append("</data>\n </layer>\n</map>\n");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using BenchmarkDotNet.Attributes;
 using Pipkin.Engine;
@@ -33,7 +34,7 @@ public class LevelBuildBench
             .Select(f => (Path.GetFileName(f), File.ReadAllText(f)))
             .MaxBy(m => TmxReader.Parse(m.Item2).map?.Tiles.Count ?? 0);
         var loader = NewLoader(out var holder);
-        loader.LoadTileWorld(LevelLoader.WorldOf(int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..])));
+        loader.LoadTileWorld(LevelLoader.WorldOf(int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], CultureInfo.InvariantCulture)));
         tiles = loader.tilesList;
         GameObject.DestroyImmediate(holder);
         Console.WriteLine($"// {file}: {TmxReader.Parse(text).map!.Tiles.Count} tiles, {text.Length} characters");

@@ -90,7 +90,7 @@ public abstract class Behaviour
         return m?.Invoke(this, null) is IEnumerator e ? StartCoroutine(e) : null;
     }
 
-    public void StopCoroutine(Coroutine? c) { if (c != null) GameObject.Runtime?.Coroutines.Stop(c); }
+    public void StopCoroutine(Coroutine? c) { if (c != null && GameObject.Runtime != null) CoroutineRunner.Stop(c); }
     public void StopAllCoroutines() => GameObject.Runtime?.Coroutines.StopAll(this);
 
     /// <summary>Calls a parameterless operation of this behaviour by name after a delay in scaled seconds.</summary>

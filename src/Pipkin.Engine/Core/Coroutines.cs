@@ -70,7 +70,7 @@ public sealed class CoroutineRunner
         return c;
     }
 
-    internal void Stop(Coroutine c) => c.IsDone = true;
+    internal static void Stop(Coroutine c) => c.IsDone = true;
 
     internal void StopAll(Behaviour owner)
     {

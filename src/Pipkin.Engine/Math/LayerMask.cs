@@ -26,6 +26,8 @@ public struct LayerMask : IEquatable<LayerMask>
     public static LayerMask operator |(LayerMask a, LayerMask b) => new(a.value | b.value);
 
     public readonly bool Equals(LayerMask o) => value == o.value;
+    public static bool operator ==(LayerMask a, LayerMask b) => a.value == b.value;
+    public static bool operator !=(LayerMask a, LayerMask b) => a.value != b.value;
     public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);
     public override readonly int GetHashCode() => value;
     public override readonly string ToString() => $"LayerMask(0x{value:X8})";

@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
         return stamp;
     }
 
-    internal OverlapTests.Shape ShapeOf(in Proxy p) =>
+    internal static OverlapTests.Shape ShapeOf(in Proxy p) =>
         new(p.MinX, p.MinY, p.MaxX, p.MaxY, p.Kind, p.Owner!.WorldPoints, p.Owner.WorldNormals);
 
     // ---- layer collision matrix ----

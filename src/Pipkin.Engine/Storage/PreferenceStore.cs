@@ -372,7 +372,7 @@ public sealed class PreferenceStore : IDisposable
         else log.Warning($"Preferences file {file} could not be read ({problem}); playing from defaults.");
     }
 
-    void DeleteLeftOverTemps(string file)
+    static void DeleteLeftOverTemps(string file)
     {
         string name = Path.GetFileName(file);
         TryDelete(file + ".tmp"); // the name saves used before each writer had its own

@@ -157,7 +157,7 @@ public sealed class ControlsPage : Behaviour
     /// does not say it; "NONE" when the action has none on that device. A strip too long for the box is
     /// scaled down to fit, and without the names when it would have to shrink much.
     /// </summary>
-    void ShowPictures(Runtime rt, Button? box, IReadOnlyList<string> names, BindDevice device)
+    static void ShowPictures(Runtime rt, Button? box, IReadOnlyList<string> names, BindDevice device)
     {
         if (box == null) return;
         if (box.Transform.Find("Pictures") is { } old) GameObject.DestroyImmediate(old.GameObject);

@@ -58,7 +58,7 @@ public sealed class LoadingScreenHome : Behaviour
         }
     }
 
-    bool Asked()
+    static bool Asked()
     {
         var input = Rt.Input;
         return input.AnyPointerPressed || input.GetKeyDown(InputKey.Confirm) || input.GetKeyDown(InputKey.Jump)

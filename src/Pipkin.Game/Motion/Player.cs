@@ -324,7 +324,7 @@ public class Player : Behaviour, ITakeDamage
             LevelManager.Instance.StartCoroutine(LevelManager.Instance.KillPlayerCo());
     }
 
-    IEnumerator InvulnerableCo()
+    static IEnumerator InvulnerableCo()
     {
         yield return new WaitForSeconds(.5f);
         Physics2D.IgnoreLayerCollision(Layers.Player, Layers.EnemyDamage, false);

@@ -34,7 +34,12 @@ public sealed class ReplayScript
     /// <summary>The steps in frame order (steps of one frame keep their order in the file).</summary>
     public IReadOnlyList<Step> Steps => steps;
 
-    public static ReplayScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The largest script read.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>Reads a script file (a regular file of at most <see cref="MaxFileBytes"/>, else an <see cref="IOException"/> saying why).</summary>
+    public static ReplayScript Load(string path) =>
+        RegularFile.TryReadText(path, MaxFileBytes, out string text) is string problem ? throw new IOException(problem) : Parse(text, path);
 
     /// <summary>Reads a script; a malformed line throws a FormatException naming the line.</summary>
     public static ReplayScript Parse(string text, string source = "script")

@@ -83,5 +83,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>Every way out of a level keeps the coins the player holds now.</summary>
-    void KeepCoins() => GameManager.Wallet.Keep();
+    static void KeepCoins() => GameManager.Wallet.Keep();
 }

@@ -78,7 +78,7 @@ public sealed class WorldSleep : Behaviour
 
     readonly List<List<Sleeper>> chunks = new();
     readonly List<Sleeper> scratch = new();
-    int lo = 0, hi = -1;
+    int lo, hi = -1;
     bool ranged;
 
     public static WorldSleep For(Runtime rt)

@@ -101,10 +101,10 @@ public static class CommandLineParser
                         if (inline.Length == 0) return ParseResult.Fail("--showcase= needs an atlas name, got an empty one");
                         o.ShowcasePage = inline;
                     }
-                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("-", StringComparison.Ordinal)) o.ShowcasePage = args[++i];
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith('-')) o.ShowcasePage = args[++i];
                     break;
                 default:
-                    return ParseResult.Fail(a.StartsWith("-", StringComparison.Ordinal) ? $"unknown option {a}" : $"unexpected argument \"{a}\"");
+                    return ParseResult.Fail(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument \"{a}\"");
             }
             if (inline != null && a is "--headless" or "--windowed" or "--fullscreen" or "--stats" or "--verbose")
                 error = $"{a} takes no value";

@@ -126,11 +126,10 @@ public sealed class GameSession : IDisposable
     public bool IsLastFrame => options.Frames is int n && Frame >= n;
 
     /// <summary>The largest control script read.</summary>
-    public const long MaxScriptBytes = 4L << 20;
+    public const long MaxScriptBytes = ReplayScript.MaxFileBytes;
 
     static ReplayScript LoadScript(string path)
     {
-        if (RegularFile.Check(path, MaxScriptBytes) is string problem) throw new HostException($"cannot read the script {path}: {problem}");
         try { return ReplayScript.Load(path); }
         catch (FormatException e) { throw new HostException(e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new HostException($"cannot read the script {path}: {e.Message}"); }

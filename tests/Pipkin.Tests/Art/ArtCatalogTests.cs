@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Pipkin.Tests.Art;
@@ -167,7 +168,7 @@ public class ArtCatalogTests
         {
             var glyph = sprites.GetProperty($"ch_{code}");
             Assert.Equal(lineHeight, glyph.GetProperty("h").GetInt32());
-            int adv = advance.GetProperty(code.ToString()).GetInt32();
+            int adv = advance.GetProperty(code.ToString(CultureInfo.InvariantCulture)).GetInt32();
             Assert.True(adv > 0 && adv <= glyph.GetProperty("w").GetInt32() + 4, $"advance of {code}");
         }
         Assert.Equal(95, advance.EnumerateObject().Count());

@@ -291,8 +291,8 @@ public class TemplateLoadingTests
         Assert.Null(c.Loader.ReadBytes("templates/" + name));
         Assert.Null(c.Loader.GetClip(name));
         Assert.Null(c.Loader.GetSprite(name + "/x"));
-        Assert.Contains(c.Log.Lines, l => l.StartsWith("[warn] Refused template name"));
-        Assert.Contains(c.Log.Lines, l => l.StartsWith("[warn] Refused file name"));
+        Assert.Contains(c.Log.Lines, l => l.StartsWith("[warn] Refused template name", StringComparison.Ordinal));
+        Assert.Contains(c.Log.Lines, l => l.StartsWith("[warn] Refused file name", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -224,20 +224,20 @@ public class HomeScreenTests
         {
             f.OpenHome();
             Assert.Equal("2026-03-09", PlayerPrefs.GetString("FirstLogin"));
-            Assert.DoesNotContain(AnalyticsManager.Instance.Recorder.Events, e => e.Name.EndsWith("Retention"));
+            Assert.DoesNotContain(AnalyticsManager.Instance.Recorder.Events, e => e.Name.EndsWith("Retention", StringComparison.Ordinal));
         }
         using (var f = new HomeFixture(today: new DateTime(2026, 3, 10, 0, 1, 0)))
         {
             PlayerPrefs.SetString("FirstLogin", "2026-03-09");
             PrefKeys.CurrentLevel.Set(6);
             f.OpenHome();
-            var e = Assert.Single(AnalyticsManager.Instance.Recorder.Events, x => x.Name.EndsWith("Retention"));
+            var e = Assert.Single(AnalyticsManager.Instance.Recorder.Events, x => x.Name.EndsWith("Retention", StringComparison.Ordinal));
             Assert.Equal("d1Retention", e.Name);
             Assert.Equal("6", Param(e, AnalyticsManager.LevelParameter));
             // Later home visits of the same run do not count again.
             f.OpenHome();
             f.OpenHome();
-            Assert.Single(AnalyticsManager.Instance.Recorder.Events, x => x.Name.EndsWith("Retention"));
+            Assert.Single(AnalyticsManager.Instance.Recorder.Events, x => x.Name.EndsWith("Retention", StringComparison.Ordinal));
             Assert.Equal("2026-03-09", PlayerPrefs.GetString("FirstLogin"));
         }
     }
@@ -257,7 +257,7 @@ public class HomeScreenTests
         using var f = new HomeFixture(today: today.AddHours(15));
         PrefKeys.FirstLogin.Set(today.AddDays(-days));
         f.OpenHome();
-        var names = AnalyticsManager.Instance.Recorder.Events.Select(e => e.Name).Where(n => n.EndsWith("Retention")).ToArray();
+        var names = AnalyticsManager.Instance.Recorder.Events.Select(e => e.Name).Where(n => n.EndsWith("Retention", StringComparison.Ordinal)).ToArray();
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, names);
     }
 
@@ -272,7 +272,7 @@ public class HomeScreenTests
         using var f = new HomeFixture(today: new DateTime(2026, 12, 24, 8, 0, 0));
         PlayerPrefs.SetString("FirstLogin", stored);
         f.OpenHome();
-        var names = AnalyticsManager.Instance.Recorder.Events.Select(e => e.Name).Where(n => n.EndsWith("Retention")).ToArray();
+        var names = AnalyticsManager.Instance.Recorder.Events.Select(e => e.Name).Where(n => n.EndsWith("Retention", StringComparison.Ordinal)).ToArray();
         if (readable)
         {
             Assert.Equal(new[] { "d1Retention" }, names);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Desktop;
 using Pipkin.Engine;
 using static Pipkin.Tests.Ui.UiFixture;
@@ -27,9 +28,9 @@ public class MouseLatchTests
             {
                 string[] p = step.Split(' ');
                 if (p[0] == "poll")
-                    latch.Feed(rt.Input, 0, p[1] == "D", float.Parse(p[2]), float.Parse(p[3]), view, 1920, 1080);
+                    latch.Feed(rt.Input, 0, p[1] == "D", float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture), view, 1920, 1080);
                 else if (p[0] == "release") latch.Release();
-                else latch.Record(p[0] == "d", float.Parse(p[1]), float.Parse(p[2]));
+                else latch.Record(p[0] == "d", float.Parse(p[1], CultureInfo.InvariantCulture), float.Parse(p[2], CultureInfo.InvariantCulture));
             }
             rt.Tick();
             log.Add("|");

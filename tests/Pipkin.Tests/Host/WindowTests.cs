@@ -167,7 +167,7 @@ public class WindowTests
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
-        string line = Assert.Single(err.Split('\n'), l => l.StartsWith("Pipkin: "));
+        string line = Assert.Single(err.Split('\n'), l => l.StartsWith("Pipkin: ", StringComparison.Ordinal));
         Assert.Contains(reason, line);
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);

@@ -63,7 +63,7 @@ public class LevelCheckerTests
             """);
         Assert.Equal(6, report.Coins);
         Assert.Equal(5, report.CoinsReached);
-        Assert.Contains(report.Faults, f => f.EndsWith("1 coin(s) out of reach: (5, 5)"));
+        Assert.Contains(report.Faults, f => f.EndsWith("1 coin(s) out of reach: (5, 5)", StringComparison.Ordinal));
     }
 
     const string Start = "object start 1 1 Start\n";
@@ -84,7 +84,7 @@ public class LevelCheckerTests
     public void A_map_without_its_essentials_is_reported(string what, string head, string times, string fault)
     {
         var report = CheckRows("............\n............\n............\n............\n" + Ground + "\n" + Ground, head, times);
-        Assert.True(report.Faults.Any(f => f.Contains(fault) && f.StartsWith("Level5.tmx: ")), $"{what}: expected \"{fault}\", got: {string.Join("; ", report.Faults)}");
+        Assert.True(report.Faults.Any(f => f.Contains(fault) && f.StartsWith("Level5.tmx: ", StringComparison.Ordinal)), $"{what}: expected \"{fault}\", got: {string.Join("; ", report.Faults)}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Engine;
 using Pipkin.Game;
 using Pipkin.Tools.LevelTools;
@@ -30,7 +31,7 @@ static class ShippedLevels
     }
 
     /// <summary>World of a shipped map by its file number.</summary>
-    public static int WorldOf(string file) => LevelLoader.WorldOf(int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..]));
+    public static int WorldOf(string file) => LevelLoader.WorldOf(int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], CultureInfo.InvariantCulture));
 
     /// <summary>A loader on an inactive holder: it builds without fetching a level of its own.</summary>
     public static (LevelLoader loader, UIManager ui, GameObject holder) Loader(List<GameObject?> tiles)

@@ -15,7 +15,7 @@ public class HillReplayTests
 {
     static readonly string Maps = Path.Combine(RepoPaths.Root, "tests", "Pipkin.Tests", "Motion", "Maps");
 
-    record Frame(int N, double X, double Y, double Vx, bool Grounded);
+    sealed record Frame(int N, double X, double Y, double Vx, bool Grounded);
 
     /// <summary>Plays a script on a map (the hill map when none) and answers the trace's lines.</summary>
     static string[] Trace(string script, string? map = null)

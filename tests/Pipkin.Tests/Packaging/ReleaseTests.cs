@@ -57,6 +57,7 @@ public class ReleaseTests
         Assert.Equal("APPL", plist["CFBundlePackageType"].Value);
         Assert.Matches(@"^\d+\.\d+$", plist["LSMinimumSystemVersion"].Value);
         Assert.DoesNotContain("@", File.ReadAllText(Path.Combine(contents, "Info.plist")));
+        Assert.Equal("APPL????", File.ReadAllText(Path.Combine(contents, "PkgInfo")));
     }
 
     [Fact]
@@ -67,6 +68,8 @@ public class ReleaseTests
         string top = Path.Combine(Staging.Lay(target, FakePublish(dir), dir.File("stage"), RepoPaths.Root, "2.3.4"), "Pipkin-2.3.4-linux-x64");
         foreach (var file in new[] { "Pipkin", "install.sh", "uninstall.sh", "content/art/ui.png", $"share/applications/{Staging.AppId}.desktop", $"share/metainfo/{Staging.AppId}.metainfo.xml" })
             Assert.True(File.Exists(Path.Combine(top, file)), file);
+        foreach (var program in new[] { "Pipkin", "install.sh", "uninstall.sh" })
+            Assert.True((File.GetUnixFileMode(Path.Combine(top, program)) & UnixFileMode.UserExecute) != 0, program + " runs");
         foreach (int size in Pipkin.ArtGen.IconBuilder.ThemeSizes)
             Assert.True(File.Exists(Path.Combine(top, "share", "icons", "hicolor", $"{size}x{size}", "apps", Staging.AppId + ".png")), $"{size} px icon");
     }
@@ -90,19 +93,31 @@ public class ReleaseTests
         Archives.Pack(root, dir.File("two" + extension), stamp, exec);
         Assert.Equal(File.ReadAllBytes(dir.File("one" + extension)), File.ReadAllBytes(dir.File("two" + extension)));
 
-        var modes = new List<(string Name, int Mode)>();
+        // Each entry: its name, its kind and permission bits, and what it holds.
+        var entries = new List<(string Name, int Mode, string Text)>();
         if (extension == ".zip")
         {
             using var zip = ZipFile.OpenRead(dir.File("one.zip"));
-            modes.AddRange(zip.Entries.Select(e => (e.FullName, (e.ExternalAttributes >> 16) & 0x1FF)));
+            foreach (var e in zip.Entries)
+            {
+                using var text = new StreamReader(e.Open());
+                entries.Add((e.FullName, (e.ExternalAttributes >> 16) & 0xFFFF, text.ReadToEnd()));
+            }
         }
         else
         {
             using var gz = new GZipStream(File.OpenRead(dir.File("one.tar.gz")), CompressionMode.Decompress);
             using var tar = new TarReader(gz);
-            while (tar.GetNextEntry() is TarEntry e) modes.Add((e.Name, (int)e.Mode));
+            while (tar.GetNextEntry() is TarEntry e)
+            {
+                int kind = e.EntryType == TarEntryType.Directory ? 0x4000 : e.EntryType == TarEntryType.RegularFile ? 0x8000 : 0;
+                entries.Add((e.Name, kind | (int)e.Mode, e.DataStream == null ? "" : new StreamReader(e.DataStream).ReadToEnd()));
+            }
         }
-        Assert.Equal(new[] { ("top/", 0x1ED), ("top/a.txt", 0x1A4), ("top/b/", 0x1ED), ("top/b/data", 0x1A4), ("top/run", 0x1ED) }, modes);
+        Assert.Equal(new[]
+        {
+            ("top/", 0x41ED, ""), ("top/a.txt", 0x81A4, "z"), ("top/b/", 0x41ED, ""), ("top/b/data", 0x81A4, "y"), ("top/run", 0x81ED, "x"),
+        }, entries);
     }
 
     [Fact]

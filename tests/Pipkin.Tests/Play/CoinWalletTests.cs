@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Engine;
 using Pipkin.Game;
 using Pipkin.Tests.Home;
@@ -140,9 +141,9 @@ public class CoinWalletTests
     static void AssertCounters(HomeManager home, int coins, int mushrooms, int flowers)
     {
         Assert.Equal((coins, mushrooms, flowers), (PrefKeys.Coin.Get(), PrefKeys.Powerup.Get(), PrefKeys.Bullet.Get()));
-        Assert.All(home.coinText, t => Assert.Equal(coins.ToString(), t.text));
-        Assert.Equal(mushrooms.ToString(), home.powerText!.text);
-        Assert.Equal(flowers.ToString(), home.bulletText!.text);
+        Assert.All(home.coinText, t => Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), t.text));
+        Assert.Equal(mushrooms.ToString(CultureInfo.InvariantCulture), home.powerText!.text);
+        Assert.Equal(flowers.ToString(CultureInfo.InvariantCulture), home.bulletText!.text);
     }
 
     static void Wheel(GameObject panel, Reward.TYPE type, int quantity)

@@ -60,7 +60,7 @@ public class InLevelOfferTests
         Assert.False(offer.ActiveSelf);
         Until(s, () => !s.Services.Ads.IsRewardPending && s.Rt.Time.TimeScale == 1);
         Assert.False(s.Hero.hasShield);
-        Assert.DoesNotContain(s.Services.Analytics.Recorder.Events.Skip(before), e => e.Name.StartsWith("Video_Item"));
+        Assert.DoesNotContain(s.Services.Analytics.Recorder.Events.Skip(before), e => e.Name.StartsWith("Video_Item", StringComparison.Ordinal));
     }
 
     [Fact]

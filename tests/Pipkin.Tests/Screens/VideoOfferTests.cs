@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Engine;
 using Pipkin.Game;
 
@@ -84,11 +85,11 @@ public class VideoOfferTests
         s.Ui.HandleLevelClear();
         s.Seconds(0.6f);
         var completed = Assert.Single(s.Services.Analytics.Recorder.Named("Level_Completed"));
-        Assert.Equal(level.ToString(), completed[AnalyticsManager.LevelParameter]!.Value.Text);
+        Assert.Equal(level.ToString(CultureInfo.InvariantCulture), completed[AnalyticsManager.LevelParameter]!.Value.Text);
         var time = s.Services.Analytics.Recorder.Named("TimePlayLv" + level).ToList();
         Assert.Equal(timed ? 1 : 0, time.Count);
         if (timed) Assert.Equal(42, time[0]["TimePlay"]!.Value.Double, 2);
-        Assert.DoesNotContain(s.Services.Analytics.Recorder.Events, e => e.Name.StartsWith("TimePlayLv") && e.Name != "TimePlayLv" + level);
+        Assert.DoesNotContain(s.Services.Analytics.Recorder.Events, e => e.Name.StartsWith("TimePlayLv", StringComparison.Ordinal) && e.Name != "TimePlayLv" + level);
     }
 
     [Fact]

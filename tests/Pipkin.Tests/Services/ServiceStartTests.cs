@@ -91,7 +91,7 @@ public class ServiceStartTests
     public void A_service_asked_for_in_a_runtime_without_them_is_made_on_the_spot_and_lives_through_scene_loads()
     {
         using var rt = new Runtime();
-        rt.Scenes.Register("A", _ => new GameObject("a"));
+        rt.Scenes.Register("A", r => { _ = new GameObject("a"); });
         rt.Scenes.LoadNow("A");
         var ads = AdsController.Instance;
         var analytics = AnalyticsManager.Instance;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using Pipkin.Engine;
@@ -73,7 +74,7 @@ public class PreferenceCrashTests
             while ((c = stdout.Read()) >= 0)
             {
                 if (c != '\n') { line.Append((char)c); continue; }
-                Volatile.Write(ref lastPrinted, int.Parse(line.ToString()));
+                Volatile.Write(ref lastPrinted, int.Parse(line.ToString(), CultureInfo.InvariantCulture));
                 line.Clear();
                 firstPrint.Set();
             }

@@ -37,7 +37,7 @@ public class HighlightTests
             case "mouse over a, not navigable": a.navigable = false; break;
             case "mouse over a, ring switched off": a.showHighlight = false; break;
         }
-        if (setup.StartsWith("chosen")) { rt.Input.SetKey(InputKey.Right, true); rt.Input.SetKey(InputKey.Right, false); }
+        if (setup.StartsWith("chosen", StringComparison.Ordinal)) { rt.Input.SetKey(InputKey.Right, true); rt.Input.SetKey(InputKey.Right, false); }
         rt.Input.Hover(over);
         if (setup == "mouse left the window") { rt.Tick(); rt.Input.Hover(null); }
         rt.Tick();

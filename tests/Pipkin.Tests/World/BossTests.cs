@@ -28,7 +28,7 @@ public class BossTests
         Assert.NotNull(gen.spawned);
         Assert.StartsWith("B" + boss, gen.spawned!.Name);
         Assert.Equal(new Vec3(12, 1, 0), gen.spawned.Transform.Position);
-        Assert.Equal(1, s.Rt.Scene.All().Count(g => g.Name.StartsWith("B", StringComparison.Ordinal)));
+        Assert.Equal(1, s.Rt.Scene.All().Count(g => g.Name.StartsWith('B')));
         Assert.False(picture.Enabled, "the spawner's picture is for the map editor");
     }
 

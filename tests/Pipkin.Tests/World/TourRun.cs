@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Pipkin.CommandLine;
 using Pipkin.Engine;
@@ -26,7 +27,7 @@ sealed class TourRun
         var map = MapSketch.Read(File.ReadAllText(Path.Combine(Dir, sketch)), sketch, catalogue);
         string tmx = dir.File(Path.GetFileNameWithoutExtension(sketch) + ".tmx");
         File.WriteAllText(tmx, TmxWriter.Write(map, "tilesets/world" + map.World + ".tsx"));
-        var args = new List<string> { "--headless", "--map", tmx, "--frames", frames.ToString(), "--data-dir", dir.File("data"), "--trace", dir.File("trace.txt") };
+        var args = new List<string> { "--headless", "--map", tmx, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.File("data"), "--trace", dir.File("trace.txt") };
         if (script != null) args.AddRange(new[] { "--script", Path.IsPathRooted(script) ? script : Path.Combine(Dir, script) });
         using (var session = new GameSession(CommandLineParser.Parse(args.ToArray()).Options!, new SilentAudioOutput()))
         {

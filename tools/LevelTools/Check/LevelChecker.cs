@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Pipkin.Game;
 
@@ -98,10 +99,10 @@ public static class LevelChecker
     public static string Format(IEnumerable<MapReport> reports)
     {
         var sb = new StringBuilder();
-        sb.Append($"{"map",-12} {"world",5} {"cols",5} {"time",5} {"goal",-11} {"coins",9} {"stands",6}  result\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{"map",-12} {"world",5} {"cols",5} {"time",5} {"goal",-11} {"coins",9} {"stands",6}  result\n");
         foreach (var r in reports)
         {
-            sb.Append($"{r.File,-12} {r.World,5} {r.Width,5} {(r.TimeLimit?.ToString() ?? "-"),5} {r.Goal,-11} {$"{r.CoinsReached}/{r.Coins}",9} {r.Stands,6}  {(r.Ok ? "ok" : "FAULT")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.File,-12} {r.World,5} {r.Width,5} {(r.TimeLimit?.ToString(CultureInfo.InvariantCulture) ?? "-"),5} {r.Goal,-11} {$"{r.CoinsReached}/{r.Coins}",9} {r.Stands,6}  {(r.Ok ? "ok" : "FAULT")}\n");
             foreach (var f in r.Faults) sb.Append("    ").Append(f).Append('\n');
         }
         return sb.ToString();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Pipkin.Game;
 
@@ -169,10 +170,10 @@ public static class LevelDesigner
             row.Append(r < Height - 2 ? '|' : '#');
         }
         var sb = new StringBuilder();
-        sb.Append($"# Level {plan.Level} (world {world}): {plan.Note}\n");
-        sb.Append($"# Made by LevelTools from tools/LevelTools/Design (plan.txt line {plan.Line}): {string.Join(' ', plan.Segments)}\n");
-        sb.Append($"world {world}\ntime {plan.Time}\n");
-        foreach (var (ch, key) in Legend) sb.Append($"legend {ch} {key}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"# Level {plan.Level} (world {world}): {plan.Note}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"# Made by LevelTools from tools/LevelTools/Design (plan.txt line {plan.Line}): {string.Join(' ', plan.Segments)}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"world {world}\ntime {plan.Time}\n");
+        foreach (var (ch, key) in Legend) sb.Append(CultureInfo.InvariantCulture, $"legend {ch} {key}\n");
         foreach (var o in objects) sb.Append(o).Append('\n');
         sb.Append("map\n");
         foreach (var row in rows) sb.Append(row).Append('\n');

@@ -240,7 +240,7 @@ public sealed class Solver
         return null;
     }
 
-    IEnumerable<List<Press>> Children(Node node)
+    static IEnumerable<List<Press>> Children(Node node)
     {
         // A run that got stuck stopped getting further StuckFrames before it ended: try the moments
         // around that, standing there included.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Engine;
 
 namespace Pipkin.Game.Services.Ads;
@@ -419,7 +420,7 @@ public sealed class AdsController : Behaviour
         if (direct == null) return;
         direct.LoadAppOpen(openad_android, openAdsOrient, (ad, error) =>
         {
-            if (ad == null) { Rt.Log.Info(string.Format("Failed to load the ad. (reason: {0})", error)); return; }
+            if (ad == null) { Rt.Log.Info(string.Format(CultureInfo.InvariantCulture, "Failed to load the ad. (reason: {0})", error)); return; }
             openAd = ad;
         });
     }

@@ -30,6 +30,9 @@ public sealed class DesktopNotifications : INotificationService
     readonly List<ScheduledReminder> delivered = new();
     long nextId = 1;
     bool saveFailed;
+    readonly object helperGate = new();
+    Process? helper;
+    volatile bool stopping;
 
     public event Action<ScheduledReminder>? LocalOpened;
     public event Action<ScheduledReminder>? RemoteOpened;
@@ -88,7 +91,7 @@ public sealed class DesktopNotifications : INotificationService
         void ShowAll()
         {
             foreach (var r in due)
-                if (!shown.Contains(r) || !ShowOnDesktop(r)) log.Info($"-- reminder {r.Id}: {r.Title} |{r.Body}");
+                if (stopping || !shown.Contains(r) || !ShowOnDesktop(r)) log.Info($"-- reminder {r.Id}: {r.Title} |{r.Body}");
         }
         if (wait) ShowAll();
         else Showing = Task.Run(ShowAll);
@@ -97,6 +100,19 @@ public sealed class DesktopNotifications : INotificationService
 
     /// <summary>The reminders of a delivery that are shown (the latest few), the rest only logged.</summary>
     public static List<ScheduledReminder> ShownOf(List<ScheduledReminder> due) => due.Skip(Math.Max(0, due.Count - MaxShownAtOnce)).ToList();
+
+    /// <summary>Stops showing (the game ends): the helper showing one now is ended, the rest are only logged.</summary>
+    public void StopShowing()
+    {
+        stopping = true;
+        lock (helperGate) End(helper);
+    }
+
+    static void End(Process? p)
+    {
+        try { if (p != null && !p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(1000); } }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
+    }
 
     /// <summary>Reports a reminder as opened by the player; answers false for an unknown identifier.</summary>
     public bool Open(string id)
@@ -120,12 +136,21 @@ public sealed class DesktopNotifications : INotificationService
             info.ArgumentList.Add("--");
             info.ArgumentList.Add(r.Title);
             info.ArgumentList.Add(r.Body);
-            using var p = Process.Start(info);
+            Process? p;
+            lock (helperGate)
+            {
+                if (stopping) return false;
+                helper = p = Process.Start(info);
+            }
             if (p == null) return false;
-            if (p.WaitForExit(HelperTimeout)) return p.ExitCode == 0;
-            // No answer in time: the helper is ended rather than left running.
-            try { p.Kill(entireProcessTree: true); p.WaitForExit(1000); }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
+            using (p)
+            {
+                bool answered = p.WaitForExit(HelperTimeout);
+                lock (helperGate) helper = null;
+                if (answered) return p.ExitCode == 0;
+                // No answer in time: the helper is ended rather than left running.
+                End(p);
+            }
             log.Warning($"-- reminder {r.Id}: {Notifier} gave no answer within {HelperTimeout.TotalSeconds:0} s and was ended");
             return false;
         }

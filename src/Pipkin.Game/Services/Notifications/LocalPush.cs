@@ -43,6 +43,7 @@ public sealed class LocalPush : Behaviour
     protected override void OnDestroy()
     {
         ServiceRegistry.Release(Rt, this);
+        (Service as DesktopNotifications)?.StopShowing();
         if (Service != null)
         {
             Service.LocalOpened -= OnLocalNotificationOpened;

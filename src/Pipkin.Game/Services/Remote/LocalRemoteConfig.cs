@@ -61,10 +61,10 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         return Outcome == RemoteOutcome.Unavailable ? DependencyStatus.UnavailableOther : DependencyStatus.Available;
     }
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> values)
+    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
         lock (gate)
-            foreach (var (k, v) in values) defaults[k] = JsonSerializer.SerializeToNode(v, v.GetType());
+            foreach (var (k, v) in defaults) this.defaults[k] = JsonSerializer.SerializeToNode(v, v.GetType());
         return Task.CompletedTask;
     }
 

@@ -21,7 +21,7 @@ public sealed class CastleGate : Behaviour
         StartCoroutine(LevelComplete());
     }
 
-    IEnumerator LevelComplete()
+    static IEnumerator LevelComplete()
     {
         yield return new WaitForSeconds(1f);
         var screen = GameManager._UIManager;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pipkin.Engine;
 using Pipkin.Game;
 
@@ -107,7 +108,7 @@ public class ShopTests
         Assert.Equal(bought ? 1 : 0, PrefKeys.CurrentBullet.Get());
         if (!bought) Assert.Equal($"Not enough coins: 500 needed, you have {coins}", s.S.Message);
         Assert.Equal(bought ? 1 : 0, s.F.Events("Buy_Item").Count);
-        Assert.Equal(s.Coins.ToString(), s.S.coinText!.text);
+        Assert.Equal(s.Coins.ToString(CultureInfo.InvariantCulture), s.S.coinText!.text);
     }
 
     [Fact]

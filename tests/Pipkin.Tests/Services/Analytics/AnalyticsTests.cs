@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Pipkin.Engine;
 using Pipkin.Game;
@@ -115,7 +116,7 @@ public class AnalyticsTests
         {
             var file = a.sinks.OfType<AnalyticsFile>().Single();
             file.MaxBytes = 300;
-            for (int i = 0; i < 10; i++) a.LogStartLevel(i.ToString());
+            for (int i = 0; i < 10; i++) a.LogStartLevel(i.ToString(CultureInfo.InvariantCulture));
         }
         var current = File.ReadAllLines(dir.File(AnalyticsFile.FileName));
         var old = File.ReadAllLines(dir.File(AnalyticsFile.OldFileName));

@@ -173,13 +173,8 @@ public class DesktopNotificationsTests
     public void A_desktop_helper_that_gives_no_answer_is_ended()
     {
         using var dir = new TempDir();
-        string helper = dir.File("slow-notifier");
-        string wait = "59." + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(helper, "#!/bin/sh\nsleep " + wait + "\n");
         if (!OperatingSystem.IsLinux()) return;
-        File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var log = new DebugLog();
-        var n = new DesktopNotifications(dir.Path, log) { Notifier = helper, HasDesktop = () => true };
+        var (n, log, helper, wait) = WithSlowHelper(dir);
         n.Schedule("Soon", "b", T0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         n.DeliverDue(T0);
@@ -189,6 +184,35 @@ public class DesktopNotificationsTests
         // Neither the helper nor what it started is left running.
         Assert.Empty(Running(helper));
         Assert.Empty(Running("sleep " + wait));
+    }
+
+    [Fact]
+    public async Task Stopping_ends_the_helper_showing_now_and_logs_the_rest()
+    {
+        using var dir = new TempDir();
+        if (!OperatingSystem.IsLinux()) return;
+        var (n, log, _, wait) = WithSlowHelper(dir);
+        for (int i = 0; i < 3; i++) n.Schedule("R" + i, "b", T0);
+        n.DeliverDue(T0, wait: false);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Running("sleep " + wait).Length == 0 && DateTime.UtcNow < until) await Task.Delay(20);
+        // The game ends while the first one is being shown.
+        n.StopShowing();
+        Assert.Same(n.Showing, await Task.WhenAny(n.Showing, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.Empty(Running("sleep " + wait));
+        Assert.True(log.Contains("R2 |b"));
+    }
+
+    /// <summary>Reminders of a desktop whose helper never answers: a script that sleeps for a time of its own (found again by it).</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static (DesktopNotifications n, DebugLog log, string helper, string wait) WithSlowHelper(TempDir dir)
+    {
+        string helper = dir.File("slow-notifier");
+        string wait = "59." + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(helper, "#!/bin/sh\nsleep " + wait + "\n");
+        File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new DebugLog();
+        return (new DesktopNotifications(dir.Path, log) { Notifier = helper, HasDesktop = () => true }, log, helper, wait);
     }
 
     static string[] Running(string fragment) =>
