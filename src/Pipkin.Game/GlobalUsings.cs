@@ -1,4 +1,4 @@
-// The game's namespaces, one per folder of src/Pipkin.Game; every project that uses the game sees them all.
+// The game's namespaces, one per folder of src/Pipkin.Game; the projects that use the game compile this file too.
 global using Pipkin.Game;
 global using Pipkin.Game.Audio;
 global using Pipkin.Game.Controls;

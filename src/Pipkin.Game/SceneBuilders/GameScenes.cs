@@ -14,6 +14,12 @@ public static class GameScenes
     /// <summary>True when the "Game" scene builds the stored level (or a map file); until then hosts show something else.</summary>
     public static bool LevelsReady => true;
 
+    /// <summary>A level is being played on this thread's runtime: in the "Game" scene, no panel up, not finished nor lost.</summary>
+    public static bool InPlay => GameManager._UIManager is { IsDestroyed: false, IsPlaying: true };
+
+    /// <summary>The level on this thread's runtime was finished (the castle gate entered, the boss defeated), not lost.</summary>
+    public static bool LevelCleared => GameManager._UIManager is { IsDestroyed: false, IsLevelFinished: true } && !GameManager.isGameOver;
+
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Loading, BuildLoading);

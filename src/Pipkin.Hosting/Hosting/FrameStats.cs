@@ -18,20 +18,44 @@ public sealed class FrameStats
     public double LastMs { get; private set; }
     public int LastDrawCalls { get; private set; }
 
-    long allocatedAtStart = -1, framesAtStart;
+    /// <summary>Frames after which allocation is counted: start-up loading is done by then.</summary>
+    public const int SettleFrames = 120;
+    /// <summary>Frames of a level's play not counted: its first second.</summary>
+    public const int FirstSecond = 60;
 
-    public void BeginFrame()
+    long frameAllocStart = -1, allocatedInPlay, playFrames;
+    int playRun;
+
+    /// <summary>
+    /// Starts timing a frame. Its allocation counts from the <see cref="SettleFrames"/>th frame on, while
+    /// <paramref name="inPlay"/> (a level being played: no menu built, no panel shown, no scene loading) and
+    /// after the first second of the level's play.
+    /// </summary>
+    public void BeginFrame(bool inPlay = true)
     {
-        // Allocation is counted from the second second on, once start-up loading is done.
-        if (allocatedAtStart < 0 && TotalFrames == 120) { allocatedAtStart = GC.GetAllocatedBytesForCurrentThread(); framesAtStart = TotalFrames; }
+        if (!inPlay) playRun = 0;
+        frameAllocStart = inPlay && playRun >= FirstSecond && TotalFrames >= SettleFrames ? GC.GetAllocatedBytesForCurrentThread() : -1;
+        if (inPlay) playRun++;
         last = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Bytes allocated on this thread per frame since the 120th frame; none before then.</summary>
-    public double? AllocatedPerFrame => allocatedAtStart < 0 || TotalFrames == framesAtStart ? null
-        : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)(TotalFrames - framesAtStart);
+    /// <summary>Bytes allocated on this thread per frame of play counted; none before any was.</summary>
+    public double? AllocatedPerFrame => playFrames == 0 ? null : allocatedInPlay / (double)playFrames;
 
-    public void EndFrame(int drawCalls = 0) => Add(Stopwatch.GetElapsedTime(last).TotalMilliseconds, drawCalls);
+    /// <summary>Frames of play whose allocation was counted.</summary>
+    public long PlayFrames => playFrames;
+
+    /// <summary>Ends the frame; <paramref name="stillInPlay"/> false (the level ended in it, a scene was loaded) leaves its allocation out.</summary>
+    public void EndFrame(int drawCalls = 0, bool stillInPlay = true)
+    {
+        if (frameAllocStart >= 0 && stillInPlay)
+        {
+            allocatedInPlay += GC.GetAllocatedBytesForCurrentThread() - frameAllocStart;
+            playFrames++;
+            frameAllocStart = -1;
+        }
+        Add(Stopwatch.GetElapsedTime(last).TotalMilliseconds, drawCalls);
+    }
 
     public void Add(double ms, int drawCalls)
     {
@@ -57,5 +81,5 @@ public sealed class FrameStats
     }
 
     public string Summary(bool withDraws) => FormattableString.Invariant(
-        $"frames {TotalFrames}, frame time median {MedianMs():0.000} ms, p95 {PercentileMs(0.95):0.000} ms, max {PercentileMs(1):0.000} ms (last {count}){(AllocatedPerFrame is double a ? FormattableString.Invariant($", allocated {a:0} bytes/frame") : "")}{(withDraws ? FormattableString.Invariant($", draw calls median {MedianDrawCalls():0}, max {MaxDrawCalls()}") : "")}");
+        $"frames {TotalFrames}, frame time median {MedianMs():0.000} ms, p95 {PercentileMs(0.95):0.000} ms, max {PercentileMs(1):0.000} ms (last {count}){(AllocatedPerFrame is double a ? FormattableString.Invariant($", allocated {a:0} bytes/frame in {playFrames} frames of play") : "")}{(withDraws ? FormattableString.Invariant($", draw calls median {MedianDrawCalls():0}, max {MaxDrawCalls()}") : "")}");
 }

@@ -12,14 +12,16 @@ public static class HeadlessHost
         using var signals = new StopSignals(session);
         var stats = options.Stats ? new FrameStats() : null;
         session.Start();
+        bool cleared = false;
         while (true)
         {
-            stats?.BeginFrame();
+            stats?.BeginFrame(Pipkin.Game.SceneBuilders.GameScenes.InPlay);
             bool more = session.Step();
-            stats?.EndFrame();
+            stats?.EndFrame(0, Pipkin.Game.SceneBuilders.GameScenes.InPlay);
+            cleared |= stats != null && Pipkin.Game.SceneBuilders.GameScenes.LevelCleared;
             if (!more) break;
         }
-        if (stats != null) stdout.WriteLine("headless: " + stats.Summary(false));
+        if (stats != null) stdout.WriteLine("headless: " + stats.Summary(false) + (cleared ? ", level cleared" : ""));
         return 0;
     }
 }

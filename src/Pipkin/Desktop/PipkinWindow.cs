@@ -94,7 +94,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
         // A finished run ends after its last frame is drawn (the first update comes before any draw);
         // a window that draws nothing (minimised) still ends a second later.
         if (session.Finished) { if (options.Screenshot == null && ++finishedUpdates > 60) Exit(); return; }
-        if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
+        if (!frameBegun) { stats.BeginFrame(Pipkin.Game.SceneBuilders.GameScenes.InPlay); frameBegun = true; }
         var rt = session.Runtime;
         if (focused)
         {
@@ -111,7 +111,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (!frameBegun) { stats.BeginFrame(); frameBegun = true; }
+        if (!frameBegun) { stats.BeginFrame(Pipkin.Game.SceneBuilders.GameScenes.InPlay); frameBegun = true; }
         if (session.Finished && options.Screenshot != null && session.IsLastFrame)
         {
             SaveShot(options.Screenshot);
@@ -127,7 +127,7 @@ public sealed class PipkinWindow : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        stats.EndFrame(LastDrawCalls);
+        stats.EndFrame(LastDrawCalls, Pipkin.Game.SceneBuilders.GameScenes.InPlay);
         // After the first frame is up, not before it: nobody clicks a window not yet drawn.
         if (!watching)
         {
