@@ -7,7 +7,7 @@ public sealed class GameTime
 
     double scaled, unscaled;
 
-    /// <summary>Scaled frame time of the current frame: 1/60 s × time scale.</summary>
+    /// <summary>Scaled frame time of the current frame: 1/60 s × time scale × game speed.</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime => TickSeconds;
     /// <summary>Scaled game time since start (frozen at time scale 0).</summary>
@@ -28,6 +28,12 @@ public sealed class GameTime
     public float TimeScale { get => holds > 0 ? 0 : timeScale; set => timeScale = value < 0 ? 0 : value; }
     /// <summary>The last time scale the game asked for, whatever holds it now.</summary>
     public float RequestedTimeScale => timeScale;
+    /// <summary>
+    /// How fast the game's world runs, 1 at full speed; unlike the time scale, pausing and resuming
+    /// leave it alone. Clamped to 0.1..1.
+    /// </summary>
+    public float Speed { get => speed; set => speed = float.IsNaN(value) ? 1 : Math.Clamp(value, 0.1f, 1f); }
+    float speed = 1;
     /// <summary>True while at least one hold freezes time.</summary>
     public bool IsHeld => holds > 0;
 
@@ -44,7 +50,7 @@ public sealed class GameTime
     internal void BeginFrame()
     {
         FrameCount++;
-        DeltaTime = TickSeconds * TimeScale;
+        DeltaTime = TickSeconds * TimeScale * speed;
         scaled += DeltaTime;
         unscaled += TickSeconds;
     }

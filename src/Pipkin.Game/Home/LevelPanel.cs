@@ -34,6 +34,9 @@ public sealed class LevelPanel : Behaviour
     /// <summary>Tint of an open button by world (index 0 = world 1), so each level wears its world's colour.</summary>
     public Color[] worldTint = Array.Empty<Color>();
 
+    /// <summary>The colour of the mark of a result reached with an assist on.</summary>
+    public static readonly Color AssistColor = Color.FromBytes(255, 190, 60, 255);
+
     /// <summary>Pages needed for a number of levels.</summary>
     public static int Pages(int levels) => Math.Max(1, (levels + PageSize - 1) / PageSize);
 
@@ -90,6 +93,7 @@ public sealed class LevelPanel : Behaviour
             // A locked button still takes a press (which does nothing) but the arrow keys pass it by.
             if (item.GetComponent<Button>() is { } button) button.navigable = n <= unlocked;
             Child(item, "Lock")?.SetActive(n > unlocked);
+            Child(item, "Assist")?.SetActive(n <= unlocked && AssistPrefs.Cleared(n).Get() == 1);
             if (n > unlocked)
             {
                 if (bg != null) { bg.sprite = lockBg; bg.color = Color.White; }

@@ -4,7 +4,7 @@ namespace Pipkin.Game.Home;
 
 /// <summary>
 /// The settings panel, for the home screen and a level's pause menu alike: the sound and music
-/// switches with their volumes, the button of the controls page, then a row of buttons the caller chooses (the home screen: rate,
+/// switches with their volumes, the buttons of the controls and assist pages, then a row of buttons the caller chooses (the home screen: rate,
 /// community page, quit) above the game's version. The switches and sliders read the stored settings each time the panel
 /// opens. Open and close it through the scene's <see cref="PanelStack"/>; the close button and
 /// Esc / B call <c>onClose</c>.
@@ -26,9 +26,13 @@ public static class SettingsPanel
         panel.firstFocus = sound;
         // The controls page opens over the settings and gives the focus back to its button.
         var controls = ControlsPage.Build(rt, canvas);
-        UiKit.Button(rt, body, "Controls", "CONTROLS", new Vec2(0, -110), new Vec2(460, 110),
+        UiKit.Button(rt, body, "Controls", "CONTROLS", new Vec2(-250, -110), new Vec2(460, 110),
             () => PanelStack.Of(rt).Open(controls.panel!), UiKit.Style.Green, "ui/icon_settings");
         panel.GameObject.AddComponent<ControlsLink>().page = controls;
+        var assist = AssistPage.Build(rt, canvas);
+        UiKit.Button(rt, body, "Assist", "ASSIST", new Vec2(250, -110), new Vec2(460, 110),
+            () => PanelStack.Of(rt).Open(assist.panel!), UiKit.Style.Green, "ui/icon_settings");
+        panel.GameObject.AddComponent<AssistLink>().page = assist;
         float width = buttons.Length <= 1 ? 360 : Math.Min(340, (Size.x - 160) / buttons.Length - 30);
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -41,6 +45,9 @@ public static class SettingsPanel
         UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 60, Size.y / 2 - 60), 100, onClose, UiKit.Style.Red);
         return panel;
     }
+
+    /// <summary>The assist page a settings panel opens.</summary>
+    public static AssistPage? AssistOf(UiPanel settings) => settings.GetComponent<AssistLink>()?.page;
 
     /// <summary>The controls page a settings panel opens.</summary>
     public static ControlsPage? ControlsOf(UiPanel settings) => settings.GetComponent<ControlsLink>()?.page;

@@ -176,8 +176,21 @@ public class CharacterController2D : Behaviour
     {
         float dt = Time.deltaTime;
         jumpIn -= dt;
-        velocity.y += Parameters.Gravity * dt;
-        Move(velocity * dt);
+        float g = Parameters.Gravity;
+        if (dt == GameTime.TickSeconds)
+        {
+            velocity.y += g * dt;
+            Move(velocity * dt);
+            return;
+        }
+        // A slowed game's shorter frames fall along the same curve as the full frames: two half frames
+        // come down as far as one whole one.
+        float vy = velocity.y, fall = vy * dt + g * dt * (dt + GameTime.TickSeconds) / 2;
+        velocity.y += g * dt;
+        Move(new Vec2(velocity.x * dt, fall));
+        // The move reads the speed back from the step; a step that met nothing keeps the falling speed.
+        if (!State.IsCollidingBelow && !State.IsCollidingAbove && MathF.Abs(velocity.y - fall / dt) < 1e-3f)
+            velocity.y = MathF.Min(vy + g * dt, Parameters.MaxVelocity.y);
     }
 
     // ---- the move ----

@@ -48,6 +48,8 @@ public class Player : Behaviour, ITakeDamage
     [NonSerializedState] public ILauncher? characterShoot;
 
     public bool IsDead { get; private set; }
+    /// <summary>Where the hero last stood on the ground; with no damage on, a fall puts it back there.</summary>
+    public Vec3 LastGround { get; private set; }
     public int Health { get; private set; }
     public ILauncher? CharacterShoot => characterShoot;
 
@@ -96,6 +98,7 @@ public class Player : Behaviour, ITakeDamage
 
     protected override void Start()
     {
+        LastGround = Transform.Position;
         var prefs = PrefKeys.CurrentState.Get();
         switch (prefs)
         {
@@ -126,7 +129,7 @@ public class Player : Behaviour, ITakeDamage
         if (!IsDead)
         {
             float rate = state.IsGrounded ? SpeedAccelerationOnGround : SpeedAccelerationInAir;
-            controller.SetHorizontalForce(Mathf.Lerp(controller.Velocity.x, normalizedHorizontalSpeed * MaxSpeed, rate * Time.deltaTime));
+            controller.SetHorizontalForce(Mathf.Lerp(controller.Velocity.x, normalizedHorizontalSpeed * MaxSpeed, Approach(rate, Time.deltaTime)));
         }
         else controller.SetHorizontalForce(0);
 
@@ -134,6 +137,7 @@ public class Player : Behaviour, ITakeDamage
 
         if (state.IsGrounded)
         {
+            if (!IsDead) LastGround = Transform.Position;
             if (!state.JustGotGrounded)
             {
                 state.JustGotGrounded = true;
@@ -144,6 +148,17 @@ public class Player : Behaviour, ITakeDamage
 
         bool priceShown = currentState != STATE.FLOWER;
         if (FirePrice != null && FirePrice.ActiveSelf != priceShown) FirePrice.SetActive(priceShown);
+    }
+
+    /// <summary>
+    /// The share of the way to its target speed the hero makes in a frame: rate × 1/60 s at full speed, and
+    /// in a slowed game as much over two half frames as over one full one, so the path stays the same.
+    /// </summary>
+    public static float Approach(float rate, float dt)
+    {
+        if (dt == GameTime.TickSeconds || dt <= 0) return rate * dt;
+        float keep = 1 - rate * GameTime.TickSeconds;
+        return keep <= 0 ? rate * dt : 1 - MathF.Pow(keep, dt / GameTime.TickSeconds);
     }
 
     protected virtual void UpdateAnimator()
@@ -319,7 +334,8 @@ public class Player : Behaviour, ITakeDamage
             StartCoroutine(CommonImage.Flicker(own, HurtFlicker, .05f, .5f));
         }
 
-        Health -= damage;
+        // With no damage on a hit still knocks the hero back, but costs nothing.
+        if (!AssistPrefs.NoDamageOn()) Health -= damage;
         if (Health <= 0 && LevelManager.Instance != null)
             LevelManager.Instance.StartCoroutine(LevelManager.Instance.KillPlayerCo());
     }
@@ -343,6 +359,13 @@ public class Player : Behaviour, ITakeDamage
         PrefKeys.CurrentState.Set(nameof(STATE.NORMAL));
     }
 
+    /// <summary>Puts the hero back, at rest, on the last ground it stood on.</summary>
+    public void ReturnToLastGround()
+    {
+        Transform.Position = LastGround;
+        controller.Stop();
+    }
+
     public void RespawnAt(Vec3 spawnpoint)
     {
         Transform.EulerAngles = Vec3.Zero;
@@ -352,6 +375,7 @@ public class Player : Behaviour, ITakeDamage
         IsDead = false;
         Health = MaxHealth;
         Transform.Position = spawnpoint;
+        LastGround = spawnpoint;
         controller.Stop();
         if (animator != null) CommonAnimator.UpdateAnimatorBool(animator, "Die", false);
     }

@@ -98,6 +98,11 @@ public class PlayerBounds : Behaviour
 
     public virtual void ApplyBoundsBehavior(BoundsBehavior behavior, Vec2 constrainedPosition)
     {
+        if (behavior == BoundsBehavior.Kill && AssistPrefs.NoDamageOn() && GetComponent<Player>() is { IsDead: false } hero)
+        {
+            hero.ReturnToLastGround();
+            return;
+        }
         if (behavior == BoundsBehavior.Kill) LevelManager.Instance?.KillPlayer();
         Transform.Position = new Vec3(constrainedPosition.x, constrainedPosition.y, 0);
     }

@@ -22,11 +22,13 @@ public class LevelManager : Behaviour
         Singletons.Claim(this);
         Rt.Time.TargetFrameRate = 60;
         Time.timeScale = 1;
+        AssistRun.Of(Rt).Begin(Rt);
     }
 
     protected override void OnDestroy()
     {
         Singletons.Release(this);
+        if (Runtime.CurrentOrNull is { } rt) AssistRun.End(rt);
     }
 
     protected override void Update()

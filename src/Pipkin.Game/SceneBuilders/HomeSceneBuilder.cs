@@ -172,6 +172,10 @@ public static class HomeSceneBuilder
         UiKit.Image(rt, t, "Star", "home/stars_3", new Vec2(0, -45), new Vec2(120, 42));
         var marker = UiKit.Image(rt, t, "Selected", "home/marker", new Vec2(74, 54), new Vec2(52, 52));
         marker.GameObject.SetActive(false);
+        // A level last cleared with an assist on says so.
+        var assisted = UiKit.Label(t, "Assist", "ASSIST", new Vec2(0, 60), 24, "font", 180);
+        assisted.color = LevelPanel.AssistColor;
+        assisted.GameObject.SetActive(false);
         var lockIcon = UiKit.Image(rt, t, "Lock", "ui/icon_lock", new Vec2(0, 0), new Vec2(80, 80));
         lockIcon.GameObject.SetActive(false);
         return image.GameObject;

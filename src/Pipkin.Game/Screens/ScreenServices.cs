@@ -52,7 +52,8 @@ static class ScreenEvents
 
     public static void GameOver(int level, int coins) => AnalyticsManager.Existing?.LogScreenGameover(level, coins);
 
-    public static void LevelCompleted(int level) => AnalyticsManager.Instance.LogScreenGameCompleted("Level_Completed", Text(level));
+    /// <summary>"Level_Completed"; a clear reached with an assist on also says "assist" 1, so that the others compare.</summary>
+    public static void LevelCompleted(int level, bool assisted = false) => AnalyticsManager.Instance.LogScreenGameCompleted("Level_Completed", Text(level), assisted);
 
     public static void TimePlay(int level, float seconds, int videos) => AnalyticsManager.Instance.LogTimePlay("TimePlayLv" + Text(level), seconds, videos);
 }

@@ -76,9 +76,10 @@ public sealed partial class UIManager
         maskPanel?.SetActive(true);
         if (levelClearPanel != null) Stack.Open(levelClearPanel);
         ShowStars(StoreClear());
+        assistMark?.SetActive(AssistRun.Of(Rt).Used);
         if (coinResultValue != null) coinResultValue.text = GameManager._gotCoin.ToString(CultureInfo.InvariantCulture);
         int level = clearedLevel;
-        ScreenEvents.LevelCompleted(level);
+        ScreenEvents.LevelCompleted(level, AssistRun.Of(Rt).Used);
         if (level >= 1 && level <= 10)
         {
             float used = timeMax - currentTimer;
@@ -106,6 +107,8 @@ public sealed partial class UIManager
         int level = PrefKeys.CurrentLevel.Get();
         clearedLevel = level;
         PrefKeys.Star(level).Set(Stars);
+        if (AssistRun.Of(Rt).Used) AssistPrefs.Cleared(level).Set(1);
+        else AssistPrefs.Cleared(level).Delete();
         int next = Math.Min(level + 1, LastLevel);
         // The level select treats a missing "Level" as 1.
         if (level == Math.Max(1, PrefKeys.Level.Get())) PrefKeys.Level.Set(next);

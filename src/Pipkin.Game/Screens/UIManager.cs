@@ -57,6 +57,10 @@ public sealed partial class UIManager : Behaviour, IGameScreen
     public float timeMax = 200;
     /// <summary>Seconds left, in scaled game time.</summary>
     [NonSerializedState] public float currentTimer;
+    /// <summary>The assist's "no limit": the clock stands still and never runs out.</summary>
+    [NonSerializedState] public bool noTimeLimit;
+    /// <summary>The level-clear panel's line saying the result was reached with an assist on.</summary>
+    public GameObject? assistMark;
     /// <summary>One hero per character: element id − 1 holds the hero of character id.</summary>
     public List<GameObject> characters = new();
     public List<Sprite> charList = new();
@@ -117,7 +121,9 @@ public sealed partial class UIManager : Behaviour, IGameScreen
     protected override void Start()
     {
         WatchedReward = false;
+        noTimeLimit = AssistPrefs.Limit() == AssistPrefs.TimeLimit.None;
         currentTimer = timeMax + (PrefKeys.MoreTime.Get() != 0 ? 100 : 0);
+        if (AssistPrefs.Limit() == AssistPrefs.TimeLimit.Longer) currentTimer *= 1.5f;
         Level = PrefKeys.CurrentLevel.Get();
         ShowCoins();
         if (imgFire != null) imgFire.color = highColor;
@@ -128,7 +134,7 @@ public sealed partial class UIManager : Behaviour, IGameScreen
 
     protected override void Update()
     {
-        if (!IsLevelFinished && !ErrorShown)
+        if (!IsLevelFinished && !ErrorShown && !noTimeLimit)
         {
             if (Seconds(currentTimer) >= 1)
             {
@@ -151,8 +157,14 @@ public sealed partial class UIManager : Behaviour, IGameScreen
 
     void ShowTimer()
     {
-        int s = Seconds(currentTimer);
+        int s = noTimeLimit ? -1 : Seconds(currentTimer);
         if (s == shownSeconds || timerText == null) return;
+        if (noTimeLimit)
+        {
+            shownSeconds = s;
+            timerText.text = "--";
+            return;
+        }
         shownSeconds = s;
         timerText.text = SecondsText(s);
     }

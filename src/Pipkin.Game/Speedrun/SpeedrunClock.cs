@@ -65,7 +65,8 @@ public sealed class SpeedrunClock : Behaviour
         int ms = (int)Math.Round(elapsed * 1000.0);
         RunMs = ms;
         var best = ControlPrefs.BestTime(level);
-        bool better = !best.Has() || ms < best.Get();
+        // A run with an assist on sets no best (and so keeps no ghost).
+        bool better = !AssistRun.Of(Rt).Used && (!best.Has() || ms < best.Get());
         int was = best.Get();
         if (better) best.Set(ms);
         IsNewBest = better;

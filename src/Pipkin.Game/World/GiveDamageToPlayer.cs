@@ -64,7 +64,7 @@ public class GiveDamageToPlayer : Behaviour
             return;
         }
         if (player.hidenState) return;
-        if (player.currentState != Player.STATE.NORMAL && DamageToGive >= 1)
+        if (player.currentState != Player.STATE.NORMAL && DamageToGive >= 1 && !AssistPrefs.NoDamageOn())
         {
             player.RevertToNormal();
             return;

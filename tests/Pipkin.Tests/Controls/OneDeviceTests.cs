@@ -127,6 +127,14 @@ public class OneDeviceTests
         return page.panel!;
     }
 
+    static UiPanel Assist(World w, UiPanel settings)
+    {
+        var page = SettingsPanel.AssistOf(settings)!;
+        w.Rt.Ui.Selected = settings.Transform.Find("Body/Assist")?.GameObject.GetComponent<Button>() ?? w.Rt.Ui.Selected;
+        PanelStack.Of(w.Rt).Open(page.panel!);
+        return page.panel!;
+    }
+
     /// <summary>The gate reached, up to the first popup or panel after it.</summary>
     static void Clear(World w)
     {
@@ -182,6 +190,7 @@ public class OneDeviceTests
         new("shop", true, w => w.H.OpenShop()),
         new("settings", true, w => w.H.OpenSetting()),
         new("controls page", true, w => { w.H.OpenSetting(); w.Run(1); Controls(w, w.H.settingPanel!.GetComponent<UiPanel>()!); }, Exit: "Back"),
+        new("assist page", true, w => { w.H.OpenSetting(); w.Run(1); Assist(w, w.H.settingPanel!.GetComponent<UiPanel>()!); }, Exit: "Back"),
         new("reward wheel", true, w => w.H.ShowSpin()),
         new("reward wheel with a video", true, w => w.H.ShowSpin(), Ads: AdMode.Always),
         // The calendar's days are claimed by its claim buttons.
@@ -192,6 +201,8 @@ public class OneDeviceTests
         new("pause", false, w => w.Ui.Pause(), Exit: "Resume"),
         new("pause settings", false, w => { w.Ui.Pause(); w.Run(1); w.Ui.ShowSetting(true); }),
         new("pause controls page", false, w => { w.Ui.Pause(); w.Run(1); w.Ui.ShowSetting(true); w.Run(1); Controls(w, w.Ui.settingPanel!); },
+            Exit: "Back", Left: w => PanelStack.Of(w.Rt).Top == w.Ui.settingPanel && w.Ui.IsPaused),
+        new("pause assist page", false, w => { w.Ui.Pause(); w.Run(1); w.Ui.ShowSetting(true); w.Run(1); Assist(w, w.Ui.settingPanel!); },
             Exit: "Back", Left: w => PanelStack.Of(w.Rt).Top == w.Ui.settingPanel && w.Ui.IsPaused),
         // Pausing shows an interstitial first when one is ready; it can be closed once its skip time has passed.
         new("interstitial over the pause", false, w => { w.Ui.Pause(); w.Run(150); }, Ads: AdMode.Always, Root: Advert,

@@ -70,8 +70,11 @@ public sealed class AnalyticsManager : Behaviour
     public void LogRescueGirlClickAds(string level) => LogEvent("Rescue_Girl_Clickads", Level(level));
     public void LogScreenGameover(int level, int coin) => LogEvent("Game_Over", Level(level), P("coin", coin));
 
-    public void LogScreenGameCompleted(string logName, string level) =>
-        LogEvent(logName, Level(level), P("count_buyItem", buyItem), P("count_buyCharacter", buyCharacter));
+    public void LogScreenGameCompleted(string logName, string level, bool assisted = false)
+    {
+        if (assisted) LogEvent(logName, Level(level), P("count_buyItem", buyItem), P("count_buyCharacter", buyCharacter), P("assist", 1));
+        else LogEvent(logName, Level(level), P("count_buyItem", buyItem), P("count_buyCharacter", buyCharacter));
+    }
 
     public void LogScreenBuyItem(string itemName, int level) => LogEvent("Buy_Item", P("item", itemName), Level(level));
 
