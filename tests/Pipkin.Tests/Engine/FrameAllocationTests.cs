@@ -9,6 +9,7 @@ public class FrameAllocationTests
     {
         using var rt = FrameScene.Build();
         rt.Run(100);
+        Allocations.AfterStartUp(rt, rt.Tick);
         Assert.Equal(0, Allocations.Steady(() => rt.Run(300)));
     }
 }

@@ -24,6 +24,7 @@ public class MotionFrameTests
         }
         // The first two laps visit the level's cells for the first time.
         Assert.True(Lap() < 3000, $"the hero got only to {hero.Transform.Position.x}");
+        Allocations.AfterStartUp(rt, rt.Tick);
         Lap();
         // The fewest bytes of three laps: a one-off of the process (a type's first use on another test's
         // thread, a cache filled by a test running beside this one) is not a frame's cost.

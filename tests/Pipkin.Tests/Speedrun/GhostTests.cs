@@ -462,6 +462,7 @@ public class GhostTests
         {
             using var s = Session(DataDir(dir, "data" + prefs.Length, prefs, GhostFile.Write(1, 19483, 1, "NORMAL", 0, GateRun)), ClearScript(dir), 1400);
             for (int i = 0; i < 300; i++) s.Step();
+            Allocations.AfterStartUp(s.Runtime, () => s.Step());
             Find<GhostView>(s)!.Run?.Wait(TimeSpan.FromSeconds(60));
             return Allocations.Steady(() => { for (int i = 0; i < 60; i++) s.Step(); });
         }

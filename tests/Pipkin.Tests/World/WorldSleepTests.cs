@@ -56,6 +56,7 @@ public class WorldSleepTests
     {
         using var rt = LivingWorldScene.Build(RepoPaths.Content);
         rt.Run(5000);
+        Allocations.AfterStartUp(rt, rt.Tick);
         Assert.True(WorldSleep.For(rt).AwakeCount is > 20 and < 150);
         // The fewest of several rounds: a list that grows once when the lap comes round is not a frame's cost.
         long bytes = Allocations.Steady(() => rt.Run(600));

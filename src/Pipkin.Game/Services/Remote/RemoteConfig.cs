@@ -23,6 +23,12 @@ public sealed class RemoteConfig : Behaviour
 
     Runtime? rt;
 
+    /// <summary>
+    /// Whether the start-up's check, defaults and first fetch have all been handled on the main thread (or it
+    /// stopped early): from then on no result of it is still on its way to a frame.
+    /// </summary>
+    public bool Settled { get; private set; }
+
     protected override void Awake()
     {
         if (!ServiceRegistry.Claim(Rt, this)) { Rt.Destroy(GameObject); return; }
@@ -39,7 +45,7 @@ public sealed class RemoteConfig : Behaviour
     {
         rt = Rt;
         if (Push != null) Push.TokenReceived += OnTokenReceived;
-        if (Service == null) { rt.Log.Error("-- remote configuration: no service"); return; }
+        if (Service == null) { rt.Log.Error("-- remote configuration: no service"); Settled = true; return; }
         Service.CheckDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
@@ -57,13 +63,13 @@ public sealed class RemoteConfig : Behaviour
     {
         dependencyStatus = status;
         if (status == DependencyStatus.Available) InitializeRemoteService();
-        else Rt.Log.Error("Could not resolve all dependencies: " + status);
+        else { Rt.Log.Error("Could not resolve all dependencies: " + status); Settled = true; }
     }
 
     /// <summary>Registers the current settings as defaults (a bad stored value gives way to its code default), then fetches.</summary>
     public void InitializeRemoteService()
     {
-        if (Service == null) return;
+        if (Service == null) { Settled = true; return; }
         var defaults = new Dictionary<string, object>
         {
             ["ShowRateLevel"] = GameConfig.ShowRateLevel,
@@ -84,7 +90,7 @@ public sealed class RemoteConfig : Behaviour
     public Task FetchDataAsync()
     {
         Rt.Log.Info("Fetching data...");
-        if (Service == null) return Task.CompletedTask;
+        if (Service == null) { Settled = true; return Task.CompletedTask; }
         var task = Service.FetchAsync(TimeSpan.Zero);
         task.ContinueWith(t => OnMain(() => FetchComplete(t)), TaskScheduler.Default);
         return task;
@@ -95,6 +101,7 @@ public sealed class RemoteConfig : Behaviour
     /// <summary>Handles the end of a fetch; values are copied and reminders planned only after a successful one.</summary>
     public void FetchComplete(Task fetchTask)
     {
+        Settled = true;
         if (Service == null) return;
         var log = Rt.Log;
         var info = Service.Info;

@@ -15,6 +15,7 @@ public class AdFrameAllocationTests
         if (what.Contains("medium")) { w.Ads.RequestDirectBanner(); w.Frames(2); w.Ads.ShowDirectBanner(); }
         if (what.Contains("playing")) { w.Ads.ShowInter(); w.Frames(2); Assert.NotNull(w.Sim.Current); }
         w.Frames(100);
+        Allocations.AfterStartUp(w.rt, () => w.Frames(1));
         Assert.Equal(0, Allocations.Steady(() => w.Frames(90)));
     }
 }

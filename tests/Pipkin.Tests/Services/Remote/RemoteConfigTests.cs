@@ -36,9 +36,15 @@ public class RemoteConfigTests
             for (int i = 0; i < frames; i++) Rt.Tick();
         }
 
-        bool Done() => Rt.Log.Lines.Any(l => l.Contains("Remote data loaded") || l.Contains("Fetch throttled") || l.Contains("Fetch failed")
-                                          || l.Contains("still pending") || l.Contains("Fetch canceled") || l.Contains("encountered an error")
-                                          || l.Contains("Could not resolve"));
+        // Settled only once the fetch's end (or the failed check) has been handled: its line is written by then.
+        bool Done()
+        {
+            bool ended = Rt.Log.Lines.Any(l => l.Contains("Remote data loaded") || l.Contains("Fetch throttled") || l.Contains("Fetch failed")
+                                            || l.Contains("still pending") || l.Contains("Fetch canceled") || l.Contains("encountered an error")
+                                            || l.Contains("Could not resolve"));
+            Assert.Equal(ended, Remote.Settled);
+            return ended;
+        }
 
         public int[] Days() => Notifications.Pending.Select(r => (int)Math.Round((r.FireTimeUtc - Rt.Time.Now().ToUniversalTime()).TotalDays)).ToArray();
 
