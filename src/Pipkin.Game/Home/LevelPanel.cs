@@ -35,7 +35,7 @@ public sealed class LevelPanel : Behaviour
     public Color[] worldTint = Array.Empty<Color>();
 
     /// <summary>The colour of the mark of a result reached with an assist on.</summary>
-    public static readonly Color AssistColor = Color.FromBytes(255, 190, 60, 255);
+    public static readonly Color AssistColor = Color.FromBytes(214, 96, 16, 255);
 
     /// <summary>Pages needed for a number of levels.</summary>
     public static int Pages(int levels) => Math.Max(1, (levels + PageSize - 1) / PageSize);

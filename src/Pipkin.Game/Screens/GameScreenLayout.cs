@@ -243,7 +243,7 @@ public static class GameScreenLayout
         foreach (var piece in ui.starPieces) piece.GameObject.SetActive(false);
         UiKit.Image(rt, p.Content, "CoinIcon", "ui/icon_coin", new Vec2(-90, 90), new Vec2(64, 64));
         ui.coinResultValue = p.AddText("Coins", "0", new Vec2(60, 90), 60);
-        ui.assistMark = UiKit.Label(p.Content, "AssistMark", "ASSIST ON: NO BEST TIME", new Vec2(0, 150), 30, "font", 700).GameObject;
+        ui.assistMark = UiKit.Label(p.Content, "AssistMark", "ASSIST ON: NO BEST TIME", new Vec2(0, 350), 30, "font", 700).GameObject;
         ui.assistMark.GetComponent<Text>()!.color = LevelPanel.AssistColor;
         ui.assistMark.SetActive(false);
         var next = p.AddButton("Next", "Next", new Vec2(0, -30), ButtonSize, ui.NextLevel, UiKit.Style.Green, "ui/icon_next");
