@@ -125,8 +125,8 @@ public sealed class PreferenceStore : IDisposable
         if (gone != null) foreach (var key in gone) Changed?.Invoke(key);
     }
 
-    /// <summary>True when something changed since the last save (or open).</summary>
-    public bool HasUnsavedChanges => dirty;
+    /// <summary>True when something changed since the last save that reached the disk (or open); a failed save in the background leaves it true.</summary>
+    public bool HasUnsavedChanges => dirty || backgroundFailed;
 
     /// <summary>Writes the store to its file now if anything changed; a failed write is logged and retried on the next save.</summary>
     public void Save()

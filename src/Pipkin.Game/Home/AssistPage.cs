@@ -10,10 +10,10 @@ namespace Pipkin.Game.Home;
 public sealed class AssistPage : Behaviour
 {
     public static readonly Vec2 Size = new(1300, 820);
-    static readonly Vec2 RowButton = new(560, 110);
+    static readonly Vec2 RowButton = new(560, 100);
 
     public UiPanel? panel;
-    public Button? speedButton, timeButton, damageButton;
+    public Button? speedButton, timeButton, damageButton, flashButton;
 
     public static AssistPage Build(Runtime rt, Canvas canvas)
     {
@@ -23,11 +23,12 @@ public sealed class AssistPage : Behaviour
         panel.onBack = onClose;
         page.panel = panel;
         var body = panel.Content;
-        page.speedButton = Row(rt, body, "Speed", "GAME SPEED", 220, page.StepSpeed);
-        page.timeButton = Row(rt, body, "Time", "MORE TIME", 80, page.StepTime);
-        page.damageButton = Row(rt, body, "Damage", "NO DAMAGE", -60, page.ToggleNoDamage);
-        UiKit.Label(body, "Note", "RESULTS WITH AN ASSIST ON ARE MARKED AND SET NO BEST TIME", new Vec2(0, -170), 32, "font", 1200);
-        UiKit.Button(rt, body, "Back", "BACK", new Vec2(0, -290), new Vec2(360, 110), onClose, UiKit.Style.Green);
+        page.speedButton = Row(rt, body, "Speed", "GAME SPEED", 230, page.StepSpeed);
+        page.timeButton = Row(rt, body, "Time", "MORE TIME", 110, page.StepTime);
+        page.damageButton = Row(rt, body, "Damage", "NO DAMAGE", -10, page.ToggleNoDamage);
+        page.flashButton = Row(rt, body, "Flashing", "FEWER FLASHES", -130, page.ToggleReducedFlashing);
+        UiKit.Label(body, "Note", "RESULTS WITH AN ASSIST ON ARE MARKED AND SET NO BEST TIME", new Vec2(0, -225), 28, "font", 1200);
+        UiKit.Button(rt, body, "Back", "BACK", new Vec2(0, -320), new Vec2(360, 100), onClose, UiKit.Style.Green);
         UiKit.IconButton(rt, body, "Close", "ui/icon_close", new Vec2(Size.x / 2 - 60, Size.y / 2 - 60), 100, onClose, UiKit.Style.Red);
         panel.firstFocus = page.speedButton;
         page.Refresh();
@@ -61,6 +62,13 @@ public sealed class AssistPage : Behaviour
         Store();
     }
 
+    /// <summary>Blinks and flickers as a steady tint; it changes how the game looks, not its results.</summary>
+    public void ToggleReducedFlashing()
+    {
+        AssistPrefs.ReducedFlashing.Set(AssistPrefs.ReducedFlashingOn() ? 0 : 1);
+        Refresh();
+    }
+
     protected override void OnEnable() => Refresh();
 
     void Store()
@@ -82,6 +90,7 @@ public sealed class AssistPage : Behaviour
             _ => "OFF",
         });
         SetLabel(damageButton, AssistPrefs.NoDamageOn() ? "ON" : "OFF");
+        SetLabel(flashButton, AssistPrefs.ReducedFlashingOn() ? "ON" : "OFF");
     }
 
     static void SetLabel(Button? b, string text)

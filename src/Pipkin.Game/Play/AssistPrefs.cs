@@ -14,6 +14,11 @@ public static class AssistPrefs
     /// <summary>1 when hits cost nothing and a fall puts the hero back on the last ground it stood on.</summary>
     public static readonly StoredInt NoDamage = new("assist.nodamage");
 
+    /// <summary>1 when blinks and flickers become a steady tint (no more than 3 flashes a second); not an assist of play.</summary>
+    public static readonly StoredInt ReducedFlashing = new("assist.flash");
+
+    public static bool ReducedFlashingOn() => ReducedFlashing.Get() == 1;
+
     /// <summary>1 when the level's last clear was reached with an assist on; absent otherwise.</summary>
     public static StoredInt Cleared(int level) => new("assist.clear." + level);
 

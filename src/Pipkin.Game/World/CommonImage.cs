@@ -21,6 +21,14 @@ public static class CommonImage
     static IEnumerator FlickerColor(Func<Color> get, Action<Color> set, Color flickerColor, float flickerSpeed, float flickerDuration)
     {
         var initial = get();
+        if (AssistPrefs.ReducedFlashingOn())
+        {
+            // One steady tint for the flicker's time, then the own colour again.
+            set(flickerColor);
+            yield return new WaitForSeconds(flickerDuration);
+            set(initial);
+            yield break;
+        }
         float stopAt = Time.time + flickerDuration;
         var wait = new WaitForSeconds(flickerSpeed);
         while (true)

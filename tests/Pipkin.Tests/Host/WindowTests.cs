@@ -114,6 +114,36 @@ public class WindowTests
         Assert.True(black < (w + h) / 50, $"{black} black pixels along the window's edges");
     }
 
+    [SkippableTheory]
+    [InlineData(1920, 1080, 4)]
+    [InlineData(1280, 720, 2)]
+    public void Every_art_pixel_of_the_sky_is_whole_with_no_seam_between_backdrop_pieces(int w, int h, int scale)
+    {
+        var (xvfb, program) = Needs();
+        string root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(program)!, "..", "..", "..", "..", ".."));
+        using var dir = new TempDir();
+        string shot = dir.File("sky.png");
+        // Level 16's orange sky under a scrolled camera, where a stray column of another colour shows.
+        var (rc, output) = Run(xvfb, program, null, "--level", "16", "--frames", "400", "--size", $"{w}x{h}", "--screenshot", shot,
+            "--script", Path.Combine(root, "content", "replays", "level16.txt"), "--data-dir", dir.File("data"), "--ads", "never");
+        Assert.True(rc == 0, output);
+        var img = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((w, h), (img.Width, img.Height));
+        // Below the HUD, above the hills: every run of one colour along a row is a whole number of art
+        // pixels wide (those cut by the window's edges aside).
+        for (int y = h / 5; y < h / 2; y += 3)
+        {
+            int row = y * w;
+            for (int x = 0; x < w;)
+            {
+                int end = x;
+                while (end < w && img.Pixels[row + end] == img.Pixels[row + x]) end++;
+                Assert.True(x == 0 || end == w || (end - x) % scale == 0, $"a run {end - x} pixels wide at x {x}, row {y}: not whole art pixels of {scale}");
+                x = end;
+            }
+        }
+    }
+
     [SkippableFact]
     public void A_played_clip_reaches_the_audio_device()
     {

@@ -135,6 +135,8 @@ public class TmxReaderTests
         { "unnamed object without a gid", Map("width=\"2\" height=\"2\"", "<object id=\"7\" x=\"1\" y=\"1\"/>"), null, "line 2: object id \"7\" has no gid" },
         { "object from a template", Map("width=\"2\" height=\"2\"", "<object template=\"gate.tx\" x=\"1\" y=\"1\"/>"), null, "an object from a template file is not read" },
         { "entity from a doctype", "<!DOCTYPE map [<!ENTITY w \"3\">]>\n<map width=\"&w;\" height=\"2\"/>", "entities are not read in maps", null },
+        { "a second data in a layer", Map("width=\"1\" height=\"2\"", Layer(Csv("1,\n1") + "\n" + Csv("2,\n2"))), "layer \"Tile Layer 1\" has a second <data>", null },
+        { "a second data after tile elements", Map("width=\"1\" height=\"1\"", Layer("<data><tile gid=\"1\"/></data><data><tile gid=\"1\"/></data>")), "has a second <data>", null },
         { "cut short", "<map width=\"3\" height=\"4\"><layer name=\"Tile Layer 1\">", "Unexpected end of file", null },
     };
 
@@ -230,6 +232,15 @@ public class TmxReaderTests
         Assert.Null(error);
         Assert.Equal(new TilePlacement[] { new(1, 0, 1, "", false), new(2, 1, 0, "", false), new(3, 0, -1, "", false) }, map!.Tiles);
         Assert.Empty(map.Warnings);
+    }
+
+    [Fact]
+    public void A_layer_on_one_line_with_too_many_cells_places_none_below_the_map()
+    {
+        var (map, error) = TmxReader.Parse(Map("width=\"2\" height=\"2\"", Layer("<data encoding=\"csv\">1,2,3,4,5,6</data>")));
+        Assert.Null(error);
+        Assert.Equal(new TilePlacement[] { new(1, 0, 0, "", false), new(2, 1, 0, "", false), new(3, 0, -1, "", false), new(4, 1, -1, "", false) }, map!.Tiles);
+        Assert.Equal(["layer \"Tile Layer 1\" (line 3): 6 cells on one line, the map has 2 × 2"], map.Warnings);
     }
 
     [Fact]

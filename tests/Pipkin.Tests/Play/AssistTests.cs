@@ -150,4 +150,29 @@ public class AssistTests
         Assert.False(ints.TryGetProperty("assist.clear.1", out _));
         Assert.True(ints.GetProperty("speedrun.best.1").GetInt32() > 0);
     }
+
+    public static TheoryData<bool> FlashingCases() => new() { false, true };
+
+    /// <summary>The hero hurt by the walker of pit-walker.tmx (no damage on, so it lives on): how its colour changes.</summary>
+    [Theory, MemberData(nameof(FlashingCases))]
+    public void With_reduced_flashing_a_hurt_hero_changes_colour_no_more_than_three_times_a_second(bool reduced)
+    {
+        using var dir = new TempDir();
+        string data = DataDir(dir, "data", ",\"assist.nodamage\":1" + (reduced ? ",\"assist.flash\":1" : ""));
+        var changes = new List<int>();
+        Color? last = null;
+        using (var s = Session(data, Path.Combine(Maps, "pit-walker.txt"), 380, dir.File("trace.txt"), "--map", Path.Combine(Maps, "pit-walker.tmx")))
+            while (s.Step())
+            {
+                s.Runtime.MakeCurrent();
+                if (HeroControls.ActiveHero(s.Runtime)?.GetComponent<SpriteRenderer>() is not { } look) continue;
+                if (last is { } was && was != look.color) changes.Add(s.Frame);
+                last = look.color;
+            }
+        Assert.NotEmpty(changes);
+        // Three flashes a second are six changes in any 60 frames.
+        int most = changes.Max(f => changes.Count(g => g >= f && g < f + 60));
+        if (reduced) Assert.InRange(most, 1, 6);
+        else Assert.True(most > 6, $"the plain hurt flicker changes {most} times a second");
+    }
 }

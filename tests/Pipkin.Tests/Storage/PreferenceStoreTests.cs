@@ -271,6 +271,45 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_failed_save_in_the_background_is_tried_again_during_play_without_another_change()
+    {
+        using var dir = new TempFolder();
+        string blocked = Path.Combine(dir.Path, "blocked");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        string prefs = Path.Combine(blocked, "prefs.json");
+        var log = new DebugLog();
+        using var store = PreferenceStore.Open(prefs, log);
+        store.SetInt("coins", 12);
+        store.SaveInBackground();
+        store.WaitForBackgroundSave();
+        Assert.True(log.Contains("Preferences not saved"));
+        Assert.True(store.HasUnsavedChanges);
+
+        File.Delete(blocked);
+        for (int i = 0; i < PreferenceStore.AutoSaveFrames; i++) store.AutoSave();
+        store.WaitForBackgroundSave();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(12, PreferenceStore.Open(prefs, new DebugLog()).GetInt("coins"));
+    }
+
+    [Fact]
+    public void Dispose_waits_for_the_save_in_the_background_and_hands_the_file_to_the_next_copy()
+    {
+        using var dir = new TempFolder();
+        var store = Open(dir);
+        // Big enough that the write is still going when Dispose is called.
+        for (int i = 0; i < 200_000; i++) store.SetInt("level" + i, i);
+        store.SaveInBackground();
+        store.Dispose();
+        Assert.True(File.Exists(dir.Prefs));
+        using var next = Open(dir);
+        Assert.Equal(199_999, next.GetInt("level199999"));
+        next.SetInt("coins", 3);
+        Assert.True(next.SaveNow());
+        Assert.Null(next.NotSavingBecause);
+    }
+
+    [Fact]
     public void During_play_a_changed_value_reaches_the_disk_after_a_few_seconds_of_frames()
     {
         using var dir = new TempFolder();
